@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Hexfield.Engine;
+
+/// <summary>A node of the scene tree: a transform, an active flag and a list of components.</summary>
+public sealed class GameObject
+{
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    internal bool LiveActive;     // components were last brought up as part of an active hierarchy
+    internal bool Pending;        // built inside a construction scope that has not finished
+    internal bool Persistent;     // a root that survives scene loads
+    internal int RegistryIndex = -1;
+    internal bool DestroyQueued;
+
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>The scene the object was made in; survivors keep theirs.</summary>
+    public string SceneName { get; internal set; }
+
+    public GameObject(string name = "GameObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+        var rt = Runtime.Current;
+        SceneName = rt.Scenes.ActiveSceneName;
+        rt.Register(this);
+    }
+
+    public GameObject(string name, Transform? parent) : this(name)
+    {
+        if (parent != null) Transform.SetParent(parent, false);
+    }
+
+    public GameObject(string name, Vector3 position, Transform? parent = null) : this(name, parent)
+    {
+        Transform.LocalPosition = position;
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        SyncActivation();
+    }
+
+    internal void OnParentChanged() => SyncActivation();
+
+    /// <summary>Brings components in this subtree in line with whether they are now active in the hierarchy.</summary>
+    internal void SyncActivation()
+    {
+        if (Pending || IsDestroyed) return;
+        bool now = ActiveInHierarchy;
+        if (now != LiveActive)
+        {
+            LiveActive = now;
+            if (now) Runtime.Current.ActivateComponents(this);
+            else Runtime.Current.DeactivateComponents(this);
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.SyncActivation();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException(type.Name));
+        AttachComponent(c);
+        return c;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        c.Bind(this);
+        _components.Add(c);
+        if (!Pending && LiveActive) Runtime.Current.BringUp(c);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) into.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>This object first, then its descendants depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(into);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    // ---- destruction and scenes ----
+
+    /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>
+    public static void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Runtime.Current.QueueDestroy(obj, delay);
+    }
+
+    public static void Destroy(Component? component, float delay = 0f)
+    {
+        if (component == null || component.IsDestroyed) return;
+        Runtime.Current.QueueDestroy(component, delay);
+    }
+
+    /// <summary>Destroys at once: OnDisable and OnDestroy run before this returns.</summary>
+    public static void DestroyImmediate(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Runtime.Current.DestroyNow(obj);
+    }
+
+    public static void DestroyImmediate(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        Runtime.Current.DestroyComponentNow(component);
+    }
+
+    /// <summary>Keeps the object's root alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        obj.Transform.Root.GameObject.Persistent = true;
+    }
+
+    public bool SurvivesSceneLoads => Transform.Root.GameObject.Persistent;
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType<T>(includeInactive);
+    public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Hexfield.Engine;
+
+/// <summary>
+/// Recycles objects made from templates. A taken object is active again (its components hear OnEnable);
+/// a given-back one is deactivated (OnDisable) and parked until the next take.
+/// </summary>
+public sealed class ObjectPool : IFrameSystem
+{
+    private sealed class Bin
+    {
+        public readonly Stack<GameObject> Free = new();
+        public int Created;
+        public int InUse;
+        public int HighWater;
+    }
+
+    private readonly Dictionary<Template, Bin> _bins = new();
+    private readonly Dictionary<GameObject, Template> _origin = new();
+    private readonly List<(GameObject Obj, float At)> _delayed = new();
+
+    public int Order => 900;
+
+    public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var bin = BinOf(template);
+        GameObject? go = null;
+        while (bin.Free.Count > 0)
+        {
+            var candidate = bin.Free.Pop();
+            if (!candidate.IsDestroyed) { go = candidate; break; }
+            if (_origin.Remove(candidate)) bin.Created--;
+        }
+        if (go == null)
+        {
+            go = template.Instantiate(position, rotation, parent);
+            bin.Created++;
+            _origin[go] = template;
+            go.SetActive(true);
+        }
+        else
+        {
+            go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            go.SetActive(true);
+        }
+        bin.InUse++;
+        bin.HighWater = Math.Max(bin.HighWater, bin.Created);
+        return go;
+    }
+
+    public GameObject Spawn(Template template, Transform? parent = null)
+    {
+        var go = Spawn(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        return go;
+    }
+
+    public T Spawn<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
+        Spawn(template, position, rotation, parent).GetComponent<T>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no {typeof(T).Name}.");
+
+    /// <summary>Gives an object back now, or after a delay in game seconds. Objects not from the pool are destroyed.</summary>
+    public void Despawn(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayed.Add((go, Time.TimeSinceStart + delay));
+            return;
+        }
+        if (!_origin.TryGetValue(go, out var template))
+        {
+            GameObject.Destroy(go);
+            return;
+        }
+        var bin = BinOf(template);
+        if (!go.ActiveSelf && bin.Free.Contains(go)) return; // already back
+        CancelDelayed(go);
+        go.SetActive(false);
+        go.Transform.SetParent(null, false);
+        bin.InUse--;
+        bin.Free.Push(go);
+    }
+
+    private void CancelDelayed(GameObject go)
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+            if (_delayed[i].Obj == go) _delayed.RemoveAt(i);
+    }
+
+    public bool IsPooled(GameObject go) => _origin.ContainsKey(go);
+
+    public int HighWater(Template t) => _bins.TryGetValue(t, out var b) ? b.HighWater : 0;
+    public int InUse(Template t) => _bins.TryGetValue(t, out var b) ? b.InUse : 0;
+    public int TotalCreated
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bins.Values) n += b.Created;
+            return n;
+        }
+    }
+
+    public IEnumerable<(string Template, int Created, int InUse, int HighWater)> Stats()
+    {
+        foreach (var (t, b) in _bins) yield return (t.Name, b.Created, b.InUse, b.HighWater);
+    }
+
+    private Bin BinOf(Template t)
+    {
+        if (!_bins.TryGetValue(t, out var bin)) _bins[t] = bin = new Bin();
+        return bin;
+    }
+
+    public void OnFrame(FramePhase phase)
+    {
+        if (phase != FramePhase.AfterUpdate || _delayed.Count == 0) return;
+        float now = Time.TimeSinceStart;
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (i >= _delayed.Count) continue;
+            var (obj, at) = _delayed[i];
+            if (at > now) continue;
+            _delayed.RemoveAt(i);
+            Despawn(obj);
+        }
+        // Objects destroyed with their scene no longer count.
+        if (Time.FrameCount % 120 == 0) Prune();
+    }
+
+    /// <summary>Forgets objects that were destroyed (e.g. parked objects of a scene that ended).</summary>
+    public void Prune()
+    {
+        List<GameObject>? dead = null;
+        foreach (var go in _origin.Keys)
+            if (go.IsDestroyed) (dead ??= new()).Add(go);
+        if (dead == null) return;
+        foreach (var go in dead)
+        {
+            var bin = BinOf(_origin[go]);
+            bin.Created--;
+            if (go.ActiveSelf) bin.InUse--;
+            _origin.Remove(go);
+        }
+        foreach (var bin in _bins.Values)
+        {
+            var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
+            bin.Free.Clear();
+            foreach (var g in alive) bin.Free.Push(g);
+        }
+    }
+}
+
+/// <summary>The object pool of the current world.</summary>
+public static class Pool
+{
+    private static ObjectPool P => Runtime.Current.Service<ObjectPool>();
+    public static GameObject Spawn(Template t, Vector3 position, Quaternion rotation, Transform? parent = null) => P.Spawn(t, position, rotation, parent);
+    public static GameObject Spawn(Template t, Transform? parent = null) => P.Spawn(t, parent);
+    public static T Spawn<T>(Template t, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class => P.Spawn<T>(t, position, rotation, parent);
+    public static void Despawn(GameObject? go, float delay = 0f) => P.Despawn(go, delay);
+    public static void Despawn(Component? c, float delay = 0f) => P.Despawn(c?.GameObject, delay);
+}

@@ -1,0 +1,186 @@
+using System.Collections;
+
+namespace Hexfield.Engine;
+
+/// <summary>Something a routine can wait on. <see cref="Begin"/> runs when the wait starts, so one instance can be reused.</summary>
+public interface IWait
+{
+    void Begin();
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Typed waits for routines. A routine that yields null or <see cref="NextFrame"/> resumes next frame.</summary>
+public static class Wait
+{
+    public static readonly IWait NextFrame = new WaitFrames(1);
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
+    public static WaitFrames Frames(int frames) => new(frames);
+}
+
+/// <summary>Game seconds: stands still while the time scale is 0.</summary>
+public sealed class WaitSeconds(float seconds) : IWait
+{
+    private float _until;
+    public float Seconds { get; set; } = seconds;
+    public void Begin() => _until = Time.TimeSinceStart + Seconds;
+    public bool KeepWaiting => Time.TimeSinceStart < _until - 1e-5f;
+}
+
+public sealed class WaitRealSeconds(float seconds) : IWait
+{
+    private float _until;
+    public void Begin() => _until = Time.UnscaledTime + seconds;
+    public bool KeepWaiting => Time.UnscaledTime < _until - 1e-5f;
+}
+
+public sealed class WaitUntil(Func<bool> condition) : IWait
+{
+    public void Begin() { }
+    public bool KeepWaiting => !condition();
+}
+
+public sealed class WaitFrames(int frames) : IWait
+{
+    private int _resumeFrame;
+    public void Begin() => _resumeFrame = Time.FrameCount + frames;
+    public bool KeepWaiting => Time.FrameCount < _resumeFrame;
+}
+
+/// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
+public sealed class Routine : IWait
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private IWait? _wait;
+    private int _startedFrame;
+    internal readonly Component Owner;
+
+    public bool IsDone { get; private set; }
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    void IWait.Begin() { }
+    bool IWait.KeepWaiting => !IsDone;
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        _wait = null;
+    }
+
+    /// <summary>Runs up to the next wait. Returns false when finished.</summary>
+    internal bool Advance(bool first)
+    {
+        if (IsDone) return false;
+        if (!first)
+        {
+            if (Time.FrameCount == _startedFrame) return true; // started this frame: it already ran once
+            if (_wait != null && _wait.KeepWaiting) return true;
+        }
+        _wait = null;
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {Owner.GetType().Name} on '{Owner.GameObject.Name}' failed: {e}");
+                Stop();
+                return false;
+            }
+            if (IsDone) return false; // stopped from inside
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    _wait = Wait.NextFrame;
+                    _wait.Begin();
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case IWait w:
+                    _wait = w;
+                    w.Begin();
+                    if (!w.KeepWaiting && w is Routine) continue;
+                    return true;
+                default:
+                    Log.Error($"Routine of {Owner.GetType().Name} yielded {top.Current.GetType().Name}, which is not a wait.");
+                    _wait = Wait.NextFrame;
+                    _wait.Begin();
+                    return true;
+            }
+        }
+        IsDone = true;
+        return false;
+    }
+
+    internal void MarkStarted() => _startedFrame = Time.FrameCount;
+}
+
+public sealed partial class Runtime
+{
+    private readonly List<Routine> _routines = new();
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            r.Stop();
+            return r;
+        }
+        r.MarkStarted();
+        _routines.Add(r);
+        r.Advance(first: true);
+        return r;
+    }
+
+    internal void StopRoutinesOf(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner) _routines[i].Stop();
+    }
+
+    public int RunningRoutineCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (!r.IsDone) n++;
+            return n;
+        }
+    }
+
+    private void RunRoutines()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) r.Advance(first: false);
+        }
+        // Drop finished routines without allocating.
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+            if (!_routines[i].IsDone) _routines[w++] = _routines[i];
+        _routines.RemoveRange(w, _routines.Count - w);
+    }
+}
