@@ -57,13 +57,20 @@ public abstract class Component
     /// <summary>Active in the hierarchy and enabled.</summary>
     public bool IsActiveAndEnabled => Live;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    internal void InvokeAwake() => Awake();
+    protected virtual void OnEnable() { }
+    internal void InvokeOnEnable() => OnEnable();
+    protected virtual void Start() { }
+    internal void InvokeStart() => Start();
+    protected virtual void Update() { }
+    internal void InvokeUpdate() => Update();
+    protected virtual void LateUpdate() { }
+    internal void InvokeLateUpdate() => LateUpdate();
+    protected virtual void OnDisable() { }
+    internal void InvokeOnDisable() => OnDisable();
+    protected virtual void OnDestroy() { }
+    internal void InvokeOnDestroy() => OnDestroy();
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
@@ -91,8 +98,8 @@ internal sealed class ComponentTypeInfo
             if (Cache.TryGetValue(t, out var info)) return info;
             info = new ComponentTypeInfo
             {
-                HasUpdate = Overrides(t, nameof(Component.Update)),
-                HasLateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+                HasUpdate = Overrides(t, "Update"),
+                HasLateUpdate = Overrides(t, "LateUpdate"),
             };
             Cache[t] = info;
             return info;

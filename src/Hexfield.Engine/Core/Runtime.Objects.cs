@@ -117,7 +117,7 @@ public sealed partial class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.InvokeAwake();
             if (c.IsDestroyed || !c.GameObject.LiveActive) return;
         }
         if (!c.Enabled || c.Live) return;
@@ -125,7 +125,7 @@ public sealed partial class Runtime
         if (c.TypeInfo.HasUpdate && !c.InUpdateList) { c.InUpdateList = true; _updaters.Add(c); }
         if (c.TypeInfo.HasLateUpdate && !c.InLateList) { c.InLateList = true; _lateUpdaters.Add(c); }
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
-        c.OnEnable();
+        c.InvokeOnEnable();
     }
 
     internal void TakeDown(Component c, bool stopRoutines)
@@ -134,7 +134,7 @@ public sealed partial class Runtime
         c.Live = false;
         _updatersDirty |= c.InUpdateList;
         _lateDirty |= c.InLateList;
-        c.OnDisable();
+        c.InvokeOnDisable();
         if (stopRoutines) StopRoutinesOf(c);
     }
 
@@ -151,7 +151,7 @@ public sealed partial class Runtime
             if (c.Started || c.IsDestroyed) continue;
             if (!c.Live) continue; // queued again when it comes up
             c.Started = true;
-            c.Start();
+            c.InvokeStart();
         }
         _startBatch.Clear();
     }
@@ -163,7 +163,7 @@ public sealed partial class Runtime
         for (int i = 0; i < n; i++)
         {
             var c = _updaters[i];
-            if (c.Live && c.Started) c.Update();
+            if (c.Live && c.Started) c.InvokeUpdate();
         }
     }
 
@@ -174,7 +174,7 @@ public sealed partial class Runtime
         for (int i = 0; i < n; i++)
         {
             var c = _lateUpdaters[i];
-            if (c.Live && c.Started) c.LateUpdate();
+            if (c.Live && c.Started) c.InvokeLateUpdate();
         }
     }
 
@@ -269,7 +269,7 @@ public sealed partial class Runtime
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             StopRoutinesOf(c);
-            if (c.Awoken) c.OnDestroy();
+            if (c.Awoken) c.InvokeOnDestroy();
         }
         var ch = go.Transform.Children;
         for (int i = 0; i < ch.Count; i++) DestroyTree(ch[i].GameObject);
@@ -281,7 +281,7 @@ public sealed partial class Runtime
         if (c.IsDestroyed) return;
         TakeDown(c, stopRoutines: true);
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) c.InvokeOnDestroy();
         c.GameObject.RemoveComponent(c);
     }
 
