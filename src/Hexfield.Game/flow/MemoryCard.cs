@@ -24,12 +24,13 @@ public static class MemoryCard
     public static void Initiate() =>
         AppContext.SetSwitch("System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault", true);
 
-    /// <summary>Creates or replaces the file for the name; a failed write leaves the old file whole.</summary>
+    /// <summary>Creates or replaces the file for the name; a failed write throws and leaves the old file whole.</summary>
     public static void Save<T>(T _objToSave, string _saveFileName)
     {
         var path = PathFor(_saveFileName);
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(_objToSave, Options);
-        WriteAtomically(path, bytes);
+        var json = JsonSerializer.Serialize(_objToSave, Options);
+        Directory.CreateDirectory(AppPaths.DataFolder);
+        if (AtomicFile.TryWrite(path, json) is { } reason) throw new IOException(reason);
     }
 
     /// <summary>The stored object as <typeparamref name="T"/>; the default when the file is missing or damaged.</summary>
@@ -60,7 +61,7 @@ public static class MemoryCard
     public static string PathFor(string name)
     {
         if (!IsPlainName(name)) throw new ArgumentException($"Not a save file name: '{name}'", nameof(name));
-        return Path.Combine(DataFolder, name + EXTENSION);
+        return Path.Combine(AppPaths.DataFolder, name + EXTENSION);
     }
 
     public static bool IsPlainName(string? name) =>
@@ -69,47 +70,4 @@ public static class MemoryCard
         && name.IndexOfAny(['/', '\\', ':']) < 0
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && !name.Any(char.IsControl);
-
-    /// <summary>The folder the files live in; tests point it at a temporary folder.</summary>
-    public static string DataFolder
-    {
-        get => Runtime.Current.Service<Folder>().path ?? DefaultDataFolder();
-        set => Runtime.Current.Service<Folder>().path = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
-    }
-
-    private sealed class Folder
-    {
-        public string? path;
-    }
-
-    private static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Hexfield");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "hexfield");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "hexfield");
-    }
-
-    // Temporary file in the same folder, flushed, then renamed over the old one.
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
 }

@@ -22,7 +22,7 @@ public class MemoryCardTests : IDisposable
     {
         Runtime.Reset();
         _data = Path.Combine(_root, "data");
-        MemoryCard.DataFolder = _data;
+        AppPaths.DataFolderOverride = _data;
         MemoryCard.Initiate();
     }
 
