@@ -15,7 +15,7 @@ public static class TransformTweens
 {
     private static Tween Make(Transform t, TweenKind kind, float duration, Vector3 end, int axis = -1)
     {
-        var c = Tween.System.RentTweener();
+        var c = Tween.Runner.RentTweener();
         c.Kind = kind;
         c.Tr = t;
         c.EndV = end;

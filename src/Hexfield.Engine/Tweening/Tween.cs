@@ -96,7 +96,7 @@ public class Tween : IWait
 
     // ---- factories ----
 
-    internal static TweenSystem System => Runtime.Current.Service<TweenSystem>();
+    internal static TweenSystem Runner => Runtime.Current.Service<TweenSystem>();
 
     internal static Tween Make(Tweener core, float duration, object? target)
     {
@@ -108,7 +108,7 @@ public class Tween : IWait
     /// <summary>Tweens whatever the getter reads and the setter writes, from its value when the tween starts.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Float;
         c.GetF = getter;
         c.SetF = setter;
@@ -119,7 +119,7 @@ public class Tween : IWait
     /// <summary>Integer values round to the nearest step of the way.</summary>
     public static Tween To(Func<int> getter, Action<int> setter, int endValue, float duration)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Int;
         c.GetI = getter;
         c.SetI = setter;
@@ -129,7 +129,7 @@ public class Tween : IWait
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Vector2;
         c.GetV2 = getter;
         c.SetV2 = setter;
@@ -139,7 +139,7 @@ public class Tween : IWait
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Vector3;
         c.GetV3 = getter;
         c.SetV3 = setter;
@@ -149,7 +149,7 @@ public class Tween : IWait
 
     public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Color;
         c.GetC = getter;
         c.SetC = setter;
@@ -160,7 +160,7 @@ public class Tween : IWait
     /// <summary>A value that belongs to nothing: each step hands the current value to onUpdate.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> onUpdate)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Value;
         c.StartF = from;
         c.HasStart = true;
@@ -172,14 +172,14 @@ public class Tween : IWait
     /// <summary>Runs a callback after some seconds on the tween clock (completing it runs the callback now).</summary>
     public static Tween Delayed(float delay, Action callback)
     {
-        var c = System.RentTweener();
+        var c = Runner.RentTweener();
         c.Kind = TweenKind.Callback;
         c.Callback = callback;
         c.Delay = Math.Max(0f, delay);
         return Make(c, 0f, null);
     }
 
-    public static Sequence Sequence() => new(System.RentSequence());
+    public static Sequence Sequence() => new(Runner.RentSequence());
 
     // ---- by target or id ----
 
@@ -188,13 +188,13 @@ public class Tween : IWait
     /// A GameObject key also matches the tweens of its transform and components. Tweens inside sequences are
     /// reached through their sequence. Returns how many tweens it completed.
     /// </summary>
-    public static int CompleteAll(object targetOrId) => System.EndAll(targetOrId, complete: true);
+    public static int CompleteAll(object targetOrId) => Runner.EndAll(targetOrId, complete: true);
 
     /// <summary>Kills (or, asked to, completes) every running tween of the target or id; see <see cref="CompleteAll"/>.</summary>
-    public static int KillAll(object targetOrId, bool complete = false) => System.EndAll(targetOrId, complete);
+    public static int KillAll(object targetOrId, bool complete = false) => Runner.EndAll(targetOrId, complete);
 
-    public static bool IsTweening(object targetOrId) => System.Any(targetOrId);
+    public static bool IsTweening(object targetOrId) => Runner.Any(targetOrId);
 
     /// <summary>Running tweens and sequences, not counting those inside sequences.</summary>
-    public static int ActiveCount => System.ActiveCount;
+    public static int ActiveCount => Runner.ActiveCount;
 }

@@ -120,7 +120,10 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Color: StartC = GetC!(); break;
             case TweenKind.Value: if (!HasStart && GetF != null) StartF = GetF(); break;
             case TweenKind.Position: case TweenKind.Jump: StartV = Tr!.Position; break;
-            case TweenKind.LocalPosition: case TweenKind.LocalJump: case TweenKind.PunchPosition: case TweenKind.ShakePosition:
+            case TweenKind.LocalPosition:
+            case TweenKind.LocalJump:
+            case TweenKind.PunchPosition:
+            case TweenKind.ShakePosition:
                 StartV = Tr!.LocalPosition; break;
             case TweenKind.Scale: case TweenKind.PunchScale: StartV = Tr!.LocalScale; break;
             case TweenKind.Rotation: StartQ = Tr!.Rotation; break;
