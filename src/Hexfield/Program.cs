@@ -17,7 +17,11 @@ public static class Program
             return 0;
         }
 
-        if (options.DataDir != null && UseDataDir(options.DataDir) is { } dirError) return UsageError(dirError);
+        if (options.DataDir != null)
+        {
+            if (UseDataDir(options.DataDir) is { } dirError) return UsageError(dirError);
+            AppPaths.DataFolderOverride = options.DataDir;
+        }
         if (options.Simulate != null) return Simulate(options);
         if (options.TourDir != null)
         {
@@ -34,6 +38,8 @@ public static class Program
             return UsageError($"--scene NAME: no scene named '{scene}' (scenes: {names})");
         }
 
+        // The window's stored size is read when it opens, so the preferences are loaded first.
+        Prefs.Open();
         int frames = options.Frames ?? (options.ScreenshotPath != null ? LaunchOptions.DefaultScreenshotFrames : 0);
         var settings = new HostSettings
         {

@@ -24,6 +24,7 @@ public sealed class RaylibHost
     public int FramesDrawn { get; private set; }
 
     private volatile bool _quitRequested;
+    private bool _pendingFullscreen;
     private int _fps = -1;
     private WindowPrefs.State _window;
 
@@ -63,7 +64,8 @@ public sealed class RaylibHost
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
-            if (_window.Fullscreen) ToggleBorderlessWindowed();
+            // Going fullscreen before the window has shown a frame is lost on X without a window manager.
+            _pendingFullscreen = _window.Fullscreen;
             ApplyFrameRate(rt, settings);
 
             Renderer3D.Init();
@@ -92,6 +94,11 @@ public sealed class RaylibHost
     {
         while (!_quitRequested && !WindowShouldClose())
         {
+            if (_pendingFullscreen && FramesDrawn > 0)
+            {
+                _pendingFullscreen = false;
+                if (!IsFullscreen) ToggleBorderlessWindowed();
+            }
             HandleWindowKeys();
             TrackWindowedSize();
             Input.Poll(rt);
@@ -142,6 +149,7 @@ public sealed class RaylibHost
     /// <summary>Borderless fullscreen on the current monitor and back to the stored windowed size; never a mode change.</summary>
     public void ToggleFullscreen()
     {
+        _pendingFullscreen = false;
         bool goingFull = !IsFullscreen;
         if (goingFull) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
         ToggleBorderlessWindowed();

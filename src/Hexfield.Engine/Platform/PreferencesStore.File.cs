@@ -106,7 +106,10 @@ public sealed partial class PreferencesStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A byte-order mark (an editor's doing) is harmless.
+            var body = bytes.AsMemory();
+            if (body.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
+            using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty(FormatKey, out var fmt) || fmt.ValueKind != JsonValueKind.Number

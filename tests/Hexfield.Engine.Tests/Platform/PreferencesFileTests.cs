@@ -139,6 +139,35 @@ public sealed class PreferencesFileTests : IDisposable
     }
 
     [Fact]
+    public void Mutated_documents_are_refused_or_read_as_written_never_thrown()
+    {
+        var values = new Dictionary<string, PrefValue>
+        {
+            ["coins"] = PrefValue.Of(1234), ["music"] = PrefValue.Of(0.75f), ["head"] = PrefValue.Of("bear"), ["x"] = PrefValue.Of(-7),
+        };
+        var good = Encoding.UTF8.GetBytes(PreferencesStore.Serialize(values));
+        Assert.Equal(values.OrderBy(kv => kv.Key, StringComparer.Ordinal), PreferencesStore.Parse([0xEF, 0xBB, 0xBF, .. good]));
+        var rnd = new Random(7);
+        int accepted = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var doc = (byte[])good.Clone();
+            switch (i % 4)
+            {
+                case 0: doc[rnd.Next(doc.Length)] ^= (byte)(1 << rnd.Next(8)); break;
+                case 1: doc = doc[..rnd.Next(doc.Length)]; break;
+                case 2: doc[rnd.Next(doc.Length)] = (byte)rnd.Next(256); break;
+                default: doc = [.. doc[..rnd.Next(doc.Length)], .. Encoding.UTF8.GetBytes(new string('[', rnd.Next(1, 3000)))]; break;
+            }
+            var read = PreferencesStore.Parse(doc);
+            if (read == null) continue;
+            accepted++;
+            Assert.Equal(values.OrderBy(kv => kv.Key, StringComparer.Ordinal), read);
+        }
+        Assert.True(accepted < 300, $"{accepted} mutations accepted");
+    }
+
+    [Fact]
     public void With_both_copies_damaged_the_store_starts_empty_and_keeps_both_aside()
     {
         SaveTwoVersions();
