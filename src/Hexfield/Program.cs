@@ -1,10 +1,84 @@
+using Hexfield.Engine;
+using Hexfield.Engine.Raylib;
+
 namespace Hexfield;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Hexfield");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options) return UsageError(parsed.Error!);
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage());
+            return 0;
+        }
+
+        if (options.DataDir != null)
+        {
+            if (UseDataDir(options.DataDir) is { } dirError) return UsageError(dirError);
+            AppPaths.DataFolderOverride = options.DataDir;
+        }
+        if (options.Simulate != null) return Simulate(options);
+        if (options.TourDir != null)
+        {
+            Console.Error.WriteLine("hexfield: --tour is not available yet");
+            return ExitUsage;
+        }
+
+        var rt = Runtime.Current;
+        Boot.RegisterScenes(rt);
+        string scene = options.Scene ?? Boot.StartupScene(rt);
+        if (!rt.Scenes.Has(scene))
+        {
+            var names = string.Join(", ", rt.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name));
+            return UsageError($"--scene NAME: no scene named '{scene}' (scenes: {names})");
+        }
+
+        // The window's stored size is read when it opens, so the preferences are loaded first.
+        Prefs.Open();
+        int frames = options.Frames ?? (options.ScreenshotPath != null ? LaunchOptions.DefaultScreenshotFrames : 0);
+        var settings = new HostSettings
+        {
+            FrameLimit = frames,
+            ScreenshotPath = options.ScreenshotPath,
+            // A scripted run steps a fixed 60 Hz clock so its last frame looks the same on any machine.
+            Clock = frames > 0 ? new FixedStepClock(1f / 60f) : null,
+        };
+        return new RaylibHost().Run(settings, r => Boot.BootGame(r, scene));
+    }
+
+    private static int UsageError(string error)
+    {
+        Console.Error.WriteLine($"hexfield: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage());
+        return ExitUsage;
+    }
+
+    /// <summary>Moves the preferences and saves into <paramref name="dir"/>; the reason when it cannot be used.</summary>
+    private static string? UseDataDir(string dir)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir DIR: '{dir}' is not a usable path";
+        }
+        if (File.Exists(full)) return $"--data-dir DIR: '{dir}' is a file, not a folder";
+        return null;
+    }
+
+    // The balancing simulator lives in the game; until it is there the option is reserved.
+    private static int Simulate(LaunchOptions options)
+    {
+        Console.Error.WriteLine("hexfield: --simulate is not available yet");
+        return ExitUsage;
     }
 }

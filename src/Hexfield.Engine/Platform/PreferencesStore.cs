@@ -1,6 +1,25 @@
 namespace Hexfield.Engine;
 
-/// <summary>The values behind <see cref="Prefs"/>. Changes are marked dirty and flushed once a frame.</summary>
+/// <summary>How the last <see cref="PreferencesStore.Open"/> found the files.</summary>
+public enum PrefsLoad
+{
+    /// <summary>Not attached to a folder: values live in memory only.</summary>
+    InMemory,
+    /// <summary>No file yet (first run): started empty.</summary>
+    NoFile,
+    /// <summary>The file read back whole.</summary>
+    Loaded,
+    /// <summary>The file was missing or damaged; the last good copy was used.</summary>
+    FromBackup,
+    /// <summary>The file and its backup were both damaged: set aside, started empty.</summary>
+    DamagedStartedEmpty,
+}
+
+/// <summary>
+/// The values behind <see cref="Prefs"/>. Changes are marked dirty and written at the end of the frame (and
+/// when the runtime shuts down) once the store is attached to a folder with <see cref="Open"/>; the app does
+/// that at start-up with <c>Prefs.Open()</c>, after applying --data-dir. Until then it keeps values in memory.
+/// </summary>
 public sealed partial class PreferencesStore : IFrameSystem
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
@@ -17,7 +36,7 @@ public sealed partial class PreferencesStore : IFrameSystem
     public void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         Dirty = true;
     }
@@ -43,16 +62,21 @@ public sealed partial class PreferencesStore : IFrameSystem
 
     public void OnFrame(FramePhase phase)
     {
-        if (phase == FramePhase.EndOfFrame && Dirty) Flush();
+        if (phase == FramePhase.EndOfFrame && Dirty && RetryDue()) Flush();
     }
 
-    /// <summary>Persists now when a backing file is set; otherwise only clears the dirty mark.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes pending changes now. True when nothing is left unwritten (always, while in memory only).
+    /// A failed write keeps the old file, logs once per run of failures, and is retried later.
+    /// </summary>
+    public bool Flush()
     {
-        if (!Dirty) return;
+        if (!Dirty) return true;
         if (Persist()) Dirty = false;
+        return !Dirty;
     }
 
     // Persistence lives in PreferencesStore.File.cs.
     private partial bool Persist();
+    private partial bool RetryDue();
 }

@@ -16,6 +16,11 @@ public static class Prefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.Delete(key);
     public static void DeleteAll() => S.DeleteAll();
+    /// <summary>
+    /// Attaches the preferences to a folder (the user data folder when none is given) and loads them.
+    /// The app calls this once at start-up, after --data-dir; until then values live in memory only.
+    /// </summary>
+    public static PrefsLoad Open(string? folder = null) => S.Open(folder ?? AppPaths.DataFolder);
     /// <summary>Writes pending changes now (they are written at the end of the frame anyway).</summary>
     public static void Save() => S.Flush();
 }

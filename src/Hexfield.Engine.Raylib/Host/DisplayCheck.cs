@@ -1,0 +1,74 @@
+using System.Net.Sockets;
+
+namespace Hexfield.Engine.Raylib;
+
+/// <summary>
+/// Tells whether a window can open before any native call is made: raylib's window call takes the whole
+/// process down when there is no display. Our native library speaks X11 only, so on Linux a Wayland
+/// session counts through its XWayland display.
+/// </summary>
+public static class DisplayCheck
+{
+    public const string NoDisplayMessage = "hexfield: no display found (set DISPLAY or run under a desktop session)";
+
+    /// <summary>Where an X display name points: a Unix socket path, or a TCP host and port.</summary>
+    public readonly record struct XEndpoint(string? SocketPath, string? Host, int Port);
+
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var endpoint = ParseDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+        return endpoint is { } e && CanConnect(e);
+    }
+
+    /// <summary>
+    /// Parses "[host]:display[.screen]". An empty host or "unix" means the local socket; a host that is a path
+    /// (as some launchers hand out) is the socket itself. Null for anything unusable.
+    /// </summary>
+    public static XEndpoint? ParseDisplay(string? display)
+    {
+        if (string.IsNullOrWhiteSpace(display)) return null;
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        string number = dot < 0 ? rest : rest[..dot];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit) || !int.TryParse(number, out int n) || n > 59535) return null;
+        if (host.StartsWith('/')) return new XEndpoint(display[..(colon + 1 + number.Length)], null, 0);
+        if (host.Length == 0 || host == "unix") return new XEndpoint($"/tmp/.X11-unix/X{n}", null, 0);
+        return new XEndpoint(null, host, 6000 + n);
+    }
+
+    private static bool CanConnect(XEndpoint e)
+    {
+        if (e.SocketPath != null)
+        {
+            // The socket file, or (on Linux) the abstract socket of the same name when the file is hidden from us.
+            return TryUnix(e.SocketPath) || (OperatingSystem.IsLinux() && e.SocketPath.StartsWith("/tmp/") && TryUnix("\0" + e.SocketPath));
+        }
+        try
+        {
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(e.Host!, e.Port).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception ex) when (ex is SocketException or AggregateException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryUnix(string path)
+    {
+        try
+        {
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

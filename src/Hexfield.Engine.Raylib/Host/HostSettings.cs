@@ -1,0 +1,17 @@
+namespace Hexfield.Engine.Raylib;
+
+/// <summary>How the window host runs: the window's defaults and, for scripted runs, when to stop.</summary>
+public sealed record HostSettings
+{
+    public string Title { get; init; } = "Hexfield";
+    public int DefaultWidth { get; init; } = 1280;
+    public int DefaultHeight { get; init; } = 720;
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int FrameLimit { get; init; }
+    /// <summary>A PNG written from the last frame (needs <see cref="FrameLimit"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>The clock of the world; a wall clock when none. Scripted runs use a fixed step so their frames repeat.</summary>
+    public IClock? Clock { get; init; }
+    /// <summary>Frames per second when the game sets no target; 0 runs uncapped.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+}

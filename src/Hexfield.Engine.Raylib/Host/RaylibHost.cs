@@ -1,0 +1,194 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hexfield.Engine.Raylib;
+
+/// <summary>
+/// Opens the window and runs the frame loop: input → one engine step → 3D → interface → present → sound.
+/// Drawing only reads the object tree; all of the world's changes happen inside the step.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int ExitOk = 0, ExitFailure = 1;
+
+    public Renderer3D Renderer3D { get; } = new();
+    public UiRenderer UiRenderer { get; } = new();
+    public RaylibInput Input { get; } = new();
+    public RaylibAudio Audio { get; } = new();
+
+    /// <summary>The host of the running window, if any.</summary>
+    public static RaylibHost? Current { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    private volatile bool _quitRequested;
+    private bool _pendingFullscreen;
+    private int _fps = -1;
+    private WindowPrefs.State _window;
+
+    /// <summary>Ends the loop after the current frame, the same way as the window's close button.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>
+    /// Runs until the window closes (or the frame limit), then shuts the world down so the preferences flush.
+    /// <paramref name="boot"/> runs once the window is open, before the first frame (it loads the first scene).
+    /// Returns the process exit code.
+    /// </summary>
+    public int Run(HostSettings settings, Action<Runtime> boot)
+    {
+        if (!DisplayCheck.DisplayAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitFailure;
+        }
+
+        var rt = Runtime.Current;
+        _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        InitWindow(_window.Width, _window.Height, settings.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("hexfield: the window could not be opened (is OpenGL 3.3 available?)");
+            return ExitFailure;
+        }
+
+        Current = this;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        try
+        {
+            // Escape belongs to the game; raylib would quit on it otherwise.
+            SetExitKey(KeyboardKey.Null);
+            SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+            // Going fullscreen before the window has shown a frame is lost on X without a window manager.
+            _pendingFullscreen = _window.Fullscreen;
+            ApplyFrameRate(rt, settings);
+
+            Renderer3D.Init();
+            UiRenderer.Init();
+            Audio.Init();
+
+            rt.Clock = settings.Clock ?? new RealClock();
+            boot(rt);
+            Loop(rt, settings);
+            return WriteScreenshotResult;
+        }
+        finally
+        {
+            rt.Shutdown();
+            Audio.Shutdown();
+            UiRenderer.Shutdown();
+            Renderer3D.Shutdown();
+            CloseWindow();
+            Current = null;
+        }
+    }
+
+    private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    private void Loop(Runtime rt, HostSettings settings)
+    {
+        while (!_quitRequested && !WindowShouldClose())
+        {
+            if (_pendingFullscreen && FramesDrawn > 0)
+            {
+                _pendingFullscreen = false;
+                if (!IsFullscreen) ToggleBorderlessWindowed();
+            }
+            HandleWindowKeys();
+            TrackWindowedSize();
+            Input.Poll(rt);
+            rt.Step();
+            ApplyFrameRate(rt, settings);
+
+            bool last = settings.FrameLimit > 0 && FramesDrawn + 1 >= settings.FrameLimit;
+            BeginDrawing();
+            ClearBackground(Backdrop);
+            Renderer3D.Render(rt);
+            UiRenderer.Render(rt);
+            if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
+            EndDrawing();
+            Audio.Update(rt);
+            FramesDrawn++;
+            if (last) break;
+        }
+    }
+
+    // What shows where no camera draws.
+    private static readonly Raylib_cs.Color Backdrop = new(206, 224, 236, 255);
+
+    private void OnSignal(PosixSignalContext ctx)
+    {
+        // Quit like the close button, so the preferences flush instead of being cut off.
+        ctx.Cancel = true;
+        RequestQuit();
+    }
+
+    private void ApplyFrameRate(Runtime rt, HostSettings settings)
+    {
+        int fps = rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : settings.DefaultFrameRate;
+        if (settings.FrameLimit > 0 && settings.Clock is FixedStepClock) fps = 0; // a scripted run repeats at any speed
+        if (fps == _fps) return;
+        _fps = fps;
+        SetTargetFPS(fps);
+    }
+
+    private bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && enter)) ToggleFullscreen();
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor and back to the stored windowed size; never a mode change.</summary>
+    public void ToggleFullscreen()
+    {
+        _pendingFullscreen = false;
+        bool goingFull = !IsFullscreen;
+        if (goingFull) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
+        ToggleBorderlessWindowed();
+        if (!goingFull) SetWindowSize(_window.Width, _window.Height);
+        _window = _window with { Fullscreen = goingFull };
+        WindowPrefs.SaveFullscreen(goingFull);
+    }
+
+    private void TrackWindowedSize()
+    {
+        if (IsWindowResized() && !IsFullscreen) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void RememberWindowedSize(int w, int h)
+    {
+        if (w < WindowPrefs.MinWidth || h < WindowPrefs.MinHeight) return;
+        _window = _window with { Width = w, Height = h };
+        WindowPrefs.SaveWindowedSize(w, h);
+    }
+
+    // Reads the frame before it is presented: after the swap the back buffer holds nothing reliable.
+    private static int Capture(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hexfield: cannot write the screenshot to {full}: {ex.Message}");
+            return ExitFailure;
+        }
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (ok) return ExitOk;
+        Console.Error.WriteLine($"hexfield: cannot write the screenshot to {full}");
+        return ExitFailure;
+    }
+}

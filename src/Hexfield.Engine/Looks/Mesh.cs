@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Hexfield.Engine;
+
+/// <summary>
+/// Triangles with per-vertex positions, normals, uvs and optional colours. A front face is wound so that
+/// Cross(b − a, c − a) points out of the surface (the backend turns that into its own convention).
+/// Every edit raises <see cref="Version"/> so the backend re-uploads only what changed; after changing an
+/// array in place call <see cref="MarkModified"/>.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[]? _colors;
+    private int[] _indices = [];
+
+    public string Name { get; set; }
+    public int Version { get; private set; } = 1;
+    public Bounds Bounds { get; private set; }
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value; RecalculateBounds(); MarkModified(); } }
+    public Vector3[] Normals { get => _normals; set { _normals = value; MarkModified(); } }
+    public Vector2[] Uv { get => _uv; set { _uv = value; MarkModified(); } }
+    /// <summary>Vertex colours, multiplied with the material colour; none means white.</summary>
+    public Color[]? Colors { get => _colors; set { _colors = value; MarkModified(); } }
+    public int[] Indices { get => _indices; set { _indices = value; MarkModified(); } }
+
+    public int VertexCount => _vertices.Length;
+    public int TriangleCount => _indices.Length / 3;
+
+    public void MarkModified() => Version++;
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0) { Bounds = default; return; }
+        Vector3 min = _vertices[0], max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            var f = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        Normals = n;
+    }
+
+    /// <summary>Fills every vertex with one colour.</summary>
+    public void SetColor(Color color)
+    {
+        var c = new Color[_vertices.Length];
+        Array.Fill(c, color);
+        Colors = c;
+    }
+}

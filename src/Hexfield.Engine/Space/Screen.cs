@@ -1,0 +1,21 @@
+namespace Hexfield.Engine;
+
+/// <summary>The window's drawable size in pixels (kept in the runtime so every test starts at the default).</summary>
+public sealed class ScreenState
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Dpi { get; set; } = 96f;
+}
+
+/// <summary>
+/// The drawable area in pixels. Screen points have their origin at the bottom-left corner with y up;
+/// the backend sets the size every frame and flips y where the native layer counts from the top.
+/// </summary>
+public static class Screen
+{
+    private static ScreenState S => Runtime.Current.Service<ScreenState>();
+    public static int Width { get => S.Width; set => S.Width = Math.Max(1, value); }
+    public static int Height { get => S.Height; set => S.Height = Math.Max(1, value); }
+    public static float Dpi { get => S.Dpi; set => S.Dpi = value; }
+}

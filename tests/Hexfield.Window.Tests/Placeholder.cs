@@ -1,1 +1,0 @@
-namespace Hexfield.Window.Tests;

@@ -1,0 +1,43 @@
+namespace Hexfield.Window.Tests;
+
+/// <summary>The window's size and fullscreen state, kept between runs through the preferences.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+    private readonly string _data = Directory.CreateTempSubdirectory("hexfield-window-").FullName;
+    private readonly Xdo _x = new(display.Name);
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void Size_and_fullscreen_survive_a_restart_and_fullscreen_returns_to_the_windowed_size()
+    {
+        using (var first = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data))
+        {
+            var w = _x.FindWindow("Hexfield", Timeout);
+            Assert.True(_x.WaitForSize(w, 1280, 720, Timeout), "a fresh start opens at 1280x720");
+            _x.Resize(w, 900, 600);
+            Assert.True(_x.WaitForSize(w, 900, 600, Timeout));
+            // Let a frame see the new size before going fullscreen.
+            Thread.Sleep(200);
+            _x.Key(w, "F11");
+            Assert.True(_x.WaitForSize(w, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "F11 fills the screen");
+            Thread.Sleep(200);
+            first.Terminate();
+            Assert.Equal(0, first.WaitForExit(Timeout).ExitCode);
+        }
+
+        using var second = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data);
+        var w2 = _x.FindWindow("Hexfield", Timeout);
+        Assert.True(_x.WaitForSize(w2, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "the restart is fullscreen again");
+        _x.Key(w2, "alt+Return");
+        Assert.True(_x.WaitForSize(w2, 900, 600, Timeout), $"Alt+Enter goes back to the stored 900x600, not {_x.Size(w2)}");
+        // Escape belongs to the game: the program must still be running afterwards.
+        _x.Key(w2, "Escape");
+        Thread.Sleep(300);
+        Assert.Equal((900, 600), _x.Size(w2));
+        second.Terminate();
+        Assert.Equal(0, second.WaitForExit(Timeout).ExitCode);
+    }
+}
