@@ -46,8 +46,6 @@ public sealed class AudioManager : Component
 
     public AudioClip[] songs = [];
 
-    private MusicFade? _fade;
-
     protected override void Awake()
     {
         if (Instance != null) return;
@@ -138,41 +136,14 @@ public sealed class AudioManager : Component
     // a song that was started after it.
     private void FadeMusic(float to, bool stopWhenDone)
     {
-        _fade = new MusicFade(musicSource!.Volume, to, stopWhenDone);
+        var music = musicSource!;
+        Tween.KillAll(music);
+        var fade = Tween.To(() => music.Volume, v => music.Volume = v, to, SongFadeDuration).SetTarget(music);
+        if (stopWhenDone) fade.OnComplete(music.Stop);
     }
 
     private void CompleteFade()
     {
-        if (_fade is not { } f) return;
-        _fade = null;
-        Finish(f);
-    }
-
-    private void Finish(MusicFade f)
-    {
-        if (musicSource == null) return;
-        musicSource.Volume = f.To;
-        if (f.StopWhenDone) musicSource.Stop();
-    }
-
-    protected override void Update()
-    {
-        if (_fade is not { } f || musicSource == null) return;
-        f.Elapsed += Time.DeltaTime;
-        if (f.Elapsed >= SongFadeDuration)
-        {
-            _fade = null;
-            Finish(f);
-            return;
-        }
-        musicSource.Volume = f.From + (f.To - f.From) * (f.Elapsed / SongFadeDuration);
-    }
-
-    private sealed class MusicFade(float from, float to, bool stopWhenDone)
-    {
-        public float From { get; } = from;
-        public float To { get; } = to;
-        public bool StopWhenDone { get; } = stopWhenDone;
-        public float Elapsed { get; set; }
+        if (musicSource != null) Tween.CompleteAll(musicSource);
     }
 }

@@ -120,14 +120,25 @@ public class AudioManagerTests
         Assert.True(am.musicSource!.IsPlaying);
     }
 
+    // Volume of the music source at each of the next frames.
+    private float[] Volumes(AudioSource music, int frames)
+    {
+        var v = new float[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            _rt.Step();
+            v[i] = music.Volume;
+        }
+        return v;
+    }
+
     [Fact]
     public void A_song_fades_out_over_a_fifth_of_a_second_and_the_next_fades_in_from_silence()
     {
         var am = BuildFilled();
         var music = am.musicSource!;
         AudioManager.PlayNewSong();
-        var first = Rec.Last!.Value;
-        Assert.True(first.Loop);
+        Assert.True(Rec.Last!.Value.Loop);
 
         // A song already plays: nothing changes.
         _rt.StepFrames(3);
@@ -135,23 +146,24 @@ public class AudioManagerTests
         Assert.Single(Rec.Plays);
 
         AudioManager.StopSong(true);
-        _rt.StepFrames(6);
-        Assert.Equal(0.25f, music.Volume, 2);
+        var fadeOut = Volumes(music, 6);
         Assert.True(music.IsPlaying);
-        AudioManager.PlayNewSong(); // still fading out: still playing, so nothing
+        AudioManager.PlayNewSong(); // still fading out, so still playing: nothing
         Assert.Single(Rec.Plays);
-        _rt.StepFrames(6);
-        Assert.Equal(0f, music.Volume);
+        fadeOut = [.. fadeOut, .. Volumes(music, 6)];
+        Assert.All(fadeOut[..^1], v => Assert.InRange(v, 0.001f, 0.499f));
+        Assert.Equal(fadeOut.OrderByDescending(v => v), fadeOut);
+        Assert.Equal(0f, fadeOut[^1]); // 12 frames = 0.2 s
         Assert.False(music.IsPlaying);
         Assert.Equal(0.5f, AudioManager.GetMusicVolume()); // the fade never touches the setting
 
         AudioManager.PlayNewSong();
         Assert.Equal(2, Rec.Plays.Count);
         Assert.Equal(0f, Rec.Last!.Value.Volume);
-        _rt.StepFrames(6);
-        Assert.Equal(0.25f, music.Volume, 2);
-        _rt.StepFrames(6);
-        Assert.Equal(0.5f, music.Volume);
+        var fadeIn = Volumes(music, 12);
+        Assert.All(fadeIn[..^1], v => Assert.InRange(v, 0.001f, 0.499f));
+        Assert.Equal(fadeIn.OrderBy(v => v), fadeIn);
+        Assert.Equal(0.5f, fadeIn[^1]);
         Assert.Contains(Rec.Last!.Value.Clip, am.songs);
     }
 

@@ -1,0 +1,140 @@
+namespace Hexfield.Engine;
+
+/// <summary>
+/// Runs every tween once a frame after component updates and routines, on the scaled clock (or the unscaled one
+/// for tweens that ask for it). Tween objects are pooled: a steady frame allocates nothing.
+/// </summary>
+internal sealed class TweenSystem : IFrameSystem
+{
+    private readonly List<TweenCore> _roots = new(128);
+    private readonly Stack<Tweener> _tweeners = new();
+    private readonly Stack<SequenceCore> _sequences = new();
+    private bool _dirty;
+
+    public int Order => 0;
+
+    /// <summary>Tweens not inside a sequence and not yet ended.</summary>
+    internal int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _roots.Count; i++)
+                if (_roots[i].Alive && _roots[i].Parent == null) n++;
+            return n;
+        }
+    }
+
+    internal int PooledCount => _tweeners.Count + _sequences.Count;
+
+    public void OnFrame(FramePhase phase)
+    {
+        if (phase != FramePhase.AfterUpdate) return;
+        var time = Runtime.Current.Time;
+        float scaled = time.DeltaTime, unscaled = time.UnscaledDeltaTime;
+        // Tweens made by callbacks during this pass start moving next frame.
+        int n = _roots.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _roots[i];
+            if (!c.Alive || c.Parent != null || c.Paused) continue;
+            if (c.TargetDestroyed())
+            {
+                c.End(completed: false);
+                continue;
+            }
+            c.AdvanceRoot(c.Unscaled ? unscaled : scaled);
+        }
+        if (_dirty) Compact();
+    }
+
+    internal void MarkDirty() => _dirty = true;
+
+    private void Compact()
+    {
+        _dirty = false;
+        int w = 0;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            if (c.Parent != null) continue; // now owned by a sequence
+            if (c.Alive) _roots[w++] = c;
+            else Recycle(c);
+        }
+        _roots.RemoveRange(w, _roots.Count - w);
+    }
+
+    private void Recycle(TweenCore c)
+    {
+        if (c is SequenceCore s)
+        {
+            for (int i = 0; i < s.Children.Count; i++) Recycle(s.Children[i]);
+            s.Reset();
+            _sequences.Push(s);
+        }
+        else if (c is Tweener t)
+        {
+            t.Reset();
+            _tweeners.Push(t);
+        }
+    }
+
+    internal Tweener RentTweener()
+    {
+        var t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();
+        Activate(t);
+        return t;
+    }
+
+    internal SequenceCore RentSequence()
+    {
+        var s = _sequences.Count > 0 ? _sequences.Pop() : new SequenceCore();
+        Activate(s);
+        s.Ease = Ease.Linear;
+        return s;
+    }
+
+    private void Activate(TweenCore c)
+    {
+        c.System = this;
+        c.Alive = true;
+        c.Ease = Tween.DefaultEase;
+        _roots.Add(c);
+    }
+
+    // ---- by target or id ----
+
+    /// <summary>A GameObject key matches the tweens of its transform and of its components.</summary>
+    private static bool Matches(TweenCore c, object key)
+    {
+        if (c.Id != null && c.Id.Equals(key)) return true;
+        if (c.Target == null) return false;
+        if (ReferenceEquals(c.Target, key)) return true;
+        return key is GameObject go && TweenCore.OwnerOf(c.Target) == go;
+    }
+
+    /// <summary>Only tweens that exist when the call starts are touched, not those their completion steps start.</summary>
+    internal int EndAll(object key, bool complete)
+    {
+        int n = _roots.Count, done = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _roots[i];
+            if (!c.Alive || c.Parent != null || !Matches(c, key)) continue;
+            if (complete) c.CompleteRoot();
+            else c.End(completed: false);
+            done++;
+        }
+        return done;
+    }
+
+    internal bool Any(object key)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            if (c.Alive && c.Parent == null && Matches(c, key)) return true;
+        }
+        return false;
+    }
+}

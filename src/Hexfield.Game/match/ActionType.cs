@@ -1,0 +1,8 @@
+namespace Hexfield.Game;
+
+public enum ActionType
+{
+    NONE = 0,
+    CLONE = 1,
+    JUMP = 2,
+}

@@ -1,0 +1,84 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// A computer team. It lists and scores every legal move, sorts them (best last) and draws its pick from the
+/// upper part of the list; the difficulty says where that part starts.
+/// </summary>
+public sealed class Bot : Component
+{
+    public const float CLONE_BONUS = 1f;
+    public const float LEAVING_PENALTY = -0.5f;
+
+    public HexTeam Team = HexTeam.TEAM_2;
+    public HexagonGrid? hexGrid;
+    public float difficulty;
+
+    private static readonly Comparison<MoveAction> ByScore = (a, b) => a.CompareTo(b);
+
+    public void Init(HexagonGrid grid, float botDifficulty)
+    {
+        hexGrid = grid;
+        difficulty = botDifficulty;
+    }
+
+    /// <summary>Every legal move of a team, in board order, each scored from this bot's point of view.</summary>
+    public List<MoveAction> CalculateAvailableMoves(HexTeam team)
+    {
+        var grid = hexGrid!;
+        var own = new List<HexagonTile>();
+        int cols = grid.ColumnCount(), rows = grid.RowCount();
+        for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+                if (grid.GetHexagonTile(c, r) is { } t && t.GetTeam() == team) own.Add(t);
+
+        var moves = new List<MoveAction>();
+        foreach (var tile in own)
+        {
+            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.SINGLE))
+                AttemptAddToMoveList(moves, tile, offset, ActionType.CLONE);
+            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.DOUBLE))
+                AttemptAddToMoveList(moves, tile, offset, ActionType.JUMP);
+        }
+        return moves;
+    }
+
+    public void AttemptAddToMoveList(List<MoveAction> list, HexagonTile from, (int, int) offset, ActionType kind)
+    {
+        var to = hexGrid!.GetHexagonTile(HexagonGrid.Offset(from.Index, offset));
+        if (to == null || to.GetTeam() != HexTeam.NONE) return;
+        float score = CalculatePointsForLandingOnSpot(to.Index);
+        score += kind == ActionType.CLONE ? CLONE_BONUS : CalculatePointsForLeavingSpot(from.Index);
+        list.Add(new MoveAction(from, to, kind, score));
+    }
+
+    /// <summary>How many pieces a landing here would convert (enemies of this bot's own team).</summary>
+    public float CalculatePointsForLandingOnSpot((int, int) index)
+    {
+        float points = 0f;
+        foreach (var offset in hexGrid!.GetRingOffsets(index, Ring.SINGLE))
+        {
+            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(index, offset));
+            if (n == null) continue;
+            var team = n.GetTeam();
+            if (team != HexTeam.NONE && team != Team) points += 1f;
+        }
+        return points;
+    }
+
+    /// <summary>A jump leaves its origin empty.</summary>
+    public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
+
+    public MoveAction CalculateAction()
+    {
+        var moves = CalculateAvailableMoves(Team);
+        if (moves.Count == 0) return MoveAction.None;
+        moves.Sort(ByScore);
+        // Values above 1 would run past the end of the list.
+        float low = Math.Clamp(difficulty, 0f, 1f);
+        float d = Rng.Range(low, 1f);
+        int i = (int)(d * (moves.Count - 1));
+        return moves[Math.Clamp(i, 0, moves.Count - 1)];
+    }
+}

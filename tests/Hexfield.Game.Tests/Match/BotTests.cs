@@ -1,0 +1,104 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game.Tests.Match;
+
+public class BotTests
+{
+    public BotTests()
+    {
+        Runtime.Reset();
+        Rng.Seed(7);
+    }
+
+    private static Bot BotOn(HexagonGrid grid, HexTeam team = HexTeam.TEAM_2, float difficulty = 0f)
+    {
+        var bot = new GameObject("Bot").AddComponent<Bot>();
+        bot.Team = team;
+        bot.Init(grid, difficulty);
+        return bot;
+    }
+
+    // Row 0 first. The TEAM_2 piece at (2, 0) has five moves, each with its own score.
+    private static readonly string FiveMoves = Fixtures.Level("..21.", "#.1..");
+
+    [Fact]
+    public void Moves_come_in_board_and_table_order_with_clone_and_jump_scores()
+    {
+        var bot = BotOn(Fixtures.Board(FiveMoves));
+        var moves = bot.CalculateAvailableMoves(HexTeam.TEAM_2);
+        Assert.Equal(
+            new[]
+            {
+                ((1, 1), ActionType.CLONE, 2f),    // one enemy beside it; the own piece adds nothing
+                ((1, 0), ActionType.CLONE, 1f),    // no enemy
+                ((3, 1), ActionType.JUMP, 1.5f),   // two enemies
+                ((4, 0), ActionType.JUMP, 0.5f),
+                ((0, 0), ActionType.JUMP, -0.5f),  // no enemy, and the origin is left
+            },
+            moves.Select(m => (m.to!.Index, m.action, m.moveScore)));
+        Assert.All(moves, m => Assert.Equal((2, 0), m.from!.Index));
+    }
+
+    [Fact]
+    public void Scores_count_enemies_of_the_bots_own_team_whoever_moves()
+    {
+        var bot = BotOn(Fixtures.Board(Fixtures.Level("1.1", "...", "..3")));
+        // TEAM_1 cloning from (0, 0) to (1, 0): its own pieces beside the cell are enemies of TEAM_2.
+        var move = bot.CalculateAvailableMoves(HexTeam.TEAM_1).First(m => m.to!.Index == (1, 0) && m.action == ActionType.CLONE);
+        Assert.Equal(3f, move.moveScore);
+        // Enemies of every other team count; a clone next to two scores 3, a jump next to three 2.5.
+        var three = BotOn(Fixtures.Board(Fixtures.Level("2.1...", ".3....", "4.1...")));
+        var scores = three.CalculateAvailableMoves(HexTeam.TEAM_2).ToDictionary(m => (m.to!.Index, m.action), m => m.moveScore);
+        Assert.Equal(3f, scores[((1, 0), ActionType.CLONE)]);
+        Assert.Equal(2.5f, scores[((1, 2), ActionType.JUMP)]);
+    }
+
+    [Theory]
+    [InlineData("1.1")]          // no piece of its own
+    [InlineData("12", "11")]     // boxed in: nothing empty within two rings
+    [InlineData("2##.")]         // holes are never landing cells; (3, 0) is three steps away
+    public void Without_a_legal_move_the_bot_returns_none(params string[] rows)
+    {
+        var action = BotOn(Fixtures.Board(Fixtures.Level(rows))).CalculateAction();
+        Assert.Equal(ActionType.NONE, action.action);
+        Assert.Null(action.from);
+        Assert.Null(action.to);
+        Assert.Equal(0f, action.moveScore);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_single_legal_move_is_always_taken(float difficulty)
+    {
+        var action = BotOn(Fixtures.Board(Fixtures.Level("2.#")), difficulty: difficulty).CalculateAction();
+        Assert.Equal(((1, 0), ActionType.CLONE), (action.to!.Index, action.action));
+    }
+
+    [Fact]
+    public void Difficulty_sets_where_the_draw_starts_in_the_sorted_list()
+    {
+        var grid = Fixtures.Board(FiveMoves);
+        var ranked = new[] { -0.5f, 0.5f, 1f, 1.5f, 2f }; // ascending: index in the sorted list
+        int[] Picks(float difficulty)
+        {
+            var bot = BotOn(grid, difficulty: difficulty);
+            var counts = new int[5];
+            for (int i = 0; i < 8000; i++) counts[Array.IndexOf(ranked, bot.CalculateAction().moveScore)]++;
+            return counts;
+        }
+
+        var loose = Picks(0f);
+        for (int i = 0; i < 4; i++) Assert.InRange(loose[i], 1700, 2300);
+        Assert.Equal(0, loose[4]);
+
+        var strict = Picks(1f);
+        Assert.Equal(8000, strict[4]);
+
+        var middle = Picks(0.5f); // d × 4 spans 2 … 4: indices 2 and 3
+        Assert.Equal(0, middle[0] + middle[1] + middle[4]);
+        Assert.InRange(middle[2], 3600, 4400);
+
+        Assert.Equal(8000, Picks(3f)[4]); // kept inside the list
+    }
+}
