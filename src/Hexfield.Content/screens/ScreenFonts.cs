@@ -1,15 +1,15 @@
 using Hexfield.Engine;
+using Hexfield.Game;
 
 namespace Hexfield.Content;
 
-/// <summary>The text styles the screens use.</summary>
+/// <summary>
+/// The text styles the screens use: the English font's own style materials, so that the switch to the
+/// device language's font keeps each label's style.
+/// </summary>
 public static class ScreenFonts
 {
-    public static readonly FontMaterial Outline = new("ScreenOutline", TextEffect.DropOutline)
-    {
-        OutlineColor = new Color(0.1f, 0.1f, 0.16f, 0.85f),
-        OutlineWidth = 0.07f,
-    };
+    public static FontMaterial? Outline => LocManager.locData?.defaultFont?.dropOutlineMaterial;
 
-    public static readonly FontMaterial Shadow = new("ScreenShadow", TextEffect.Shadow);
+    public static FontMaterial? Shadow => LocManager.locData?.defaultFont?.shadownMaterial;
 }

@@ -16,6 +16,9 @@ public static class ScreenTemplates
         Add(assets, "SettingsUi", SettingsTemplate.Build);
         Add(assets, "TutorialUi", TutorialTemplate.Build);
         Add(assets, "LoadingScreenUi", LoadingTemplate.Build);
+        // The coin counter's own template comes with the counter; until it is registered a bare screen stands in.
+        if (!assets.Contains(Prefix + "CoinContainerUi"))
+            Add(assets, "CoinContainerUi", p => UiKit.Screen<Hexfield.Game.CurrencyContainerUi>(p, "CoinContainerUi").GameObject);
     }
 
     private static void Add(TemplateRegistry assets, string name, Func<Transform?, GameObject> build) =>
