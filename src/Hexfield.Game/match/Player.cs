@@ -24,7 +24,7 @@ public sealed class Player : Component
     public GridStyleSheet? gss;
     public event d_OnMoveSelected? OnActionSelected;
 
-    private static readonly Plane Board = new(Vector3.UnitY, Vector3.Zero);
+    private static readonly Hexfield.Engine.Plane Board = new(Vector3.UnitY, Vector3.Zero);
 
     public void Init(GameUi gameUi, HexagonGrid hexGrid, Camera? camera, GridStyleSheet? gss)
     {
