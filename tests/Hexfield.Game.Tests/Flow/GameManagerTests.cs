@@ -95,7 +95,9 @@ public class GameManagerTests
         Assert.Equal(7, world.Gm.GetCurrencyAmount(CurrencyType.Coins));
         Assert.Equal(0, world.Gm.LevelsCompleted);
         Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == MapScene.Name, 300));
-        Assert.False(world.Gm.gameUi!.hudUi.GameObject.ActiveSelf);
+        // The banner fades out, so it goes inactive when its fade ends.
+        Assert.False(world.Gm.gameUi!.hudUi.IsOpen);
+        Assert.True(world.Rt.StepUntil(() => !world.Gm.gameUi!.hudUi.GameObject.ActiveSelf, 60));
     }
 
     [Theory]
