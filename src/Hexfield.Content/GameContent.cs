@@ -17,6 +17,7 @@ public static class GameContent
         assets.Register(StyleSheets.DEFAULT_PATH, gss);
         HeadCatalogue.RegisterModels(assets);
         LocalizationContent.Register(assets);
+        assets.Register(AudioManagerContent.Template);
         ScreenTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
