@@ -24,5 +24,6 @@ public static class GameContent
         MapScene.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
+        ScreenPreviews.Register(rt.Scenes);
     }
 }
