@@ -1,13 +1,193 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Hexfield.Engine.Raylib;
 
-/// <summary>Draws the 3D side of the object tree (cameras, renderers, lights, outlines, particles, world labels).</summary>
-public sealed class Renderer3D
+/// <summary>What the last frame drew (for the benchmark and checks).</summary>
+public struct RenderStats
 {
+    public int Cameras;
+    public int MeshDraws;
+    public int ShadowDraws;
+    public int OutlineDraws;
+    public int Particles;
+    public int Labels;
+}
+
+/// <summary>
+/// Draws the 3D side of the object tree: every enabled camera in depth order with its backdrop, the mesh
+/// renderers lit by the first directional light and ambient, soft shadows from a shadow map whose strength
+/// the light sets, outlines, particles and world labels. Only reads state; every native object is cached
+/// so a steady frame allocates nothing. Call <see cref="Init"/> once the window is open.
+/// </summary>
+public sealed unsafe partial class Renderer3D
+{
+    private readonly GpuCache _gpu = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Comparison<DrawItem> _backToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private Shader _lit, _depth, _outline;
+    private Raylib_cs.Material _litMat, _depthMat, _outlineMat;
+    private RenderTexture2D _shadowTarget;
+    private Texture2D _white;
+    private Mesh _particleCube = null!;
+    private bool _ready;
+    private bool _shadowsOn;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private LitUniforms _u;
+
+    public RenderStats Stats;
+
+    /// <summary>Draws world label text; the interface renderer may install its TrueType font here.</summary>
+    public IWorldTextDrawer TextDrawer { get; set; } = new DefaultWorldTextDrawer();
+
+    /// <summary>Side of the square shadow map in texels.</summary>
+    public int ShadowMapSize { get; private set; } = 2048;
+
+    private struct DrawItem
+    {
+        public MeshRenderer? Renderer;
+        public float Depth;
+    }
+
     /// <summary>Called once after the window opened.</summary>
-    public void Init() { }
+    public void Init()
+    {
+        if (_ready) return;
+        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _u = new LitUniforms(_lit, _outline);
+        _litMat = MakeMaterial(_lit);
+        _depthMat = MakeMaterial(_depth);
+        _outlineMat = MakeMaterial(_outline);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shadowTarget = LoadShadowTarget(ShadowMapSize);
+        _particleCube = MeshBuilder.Box(Vector3.One);
+        _ready = true;
+    }
+
+    private static Raylib_cs.Material MakeMaterial(Shader shader)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    private static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        t.Texture.Width = size;
+        t.Texture.Height = size;
+        t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        t.Depth.Width = size;
+        t.Depth.Height = size;
+        t.Depth.Format = PixelFormat.CompressedPvrtRgba; // any non-zero format: only the id is sampled
+        t.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Shadow map framebuffer is incomplete; shadows are off.");
+        return t;
+    }
 
     /// <summary>Draws every camera's view of the world, in camera depth order. Only reads state.</summary>
-    public void Render(Runtime runtime) { }
+    public void Render(Runtime runtime)
+    {
+        if (!_ready) return;
+        Screen.Width = GetScreenWidth();
+        Screen.Height = GetScreenHeight();
+        Stats = default;
+        _gpu.BeginFrame();
+        var index = runtime.Service<SceneIndex>();
+        RefreshOutlines(index);
 
-    public void Shutdown() { }
+        var sun = Light.Sun;
+        _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f && Rlgl.FramebufferComplete(_shadowTarget.Id);
+        if (_shadowsOn) DrawShadowMap(index, sun!);
+        SetFrameUniforms(sun);
+
+        Camera.GetAllCameras(_cameras);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], index);
+        Stats.Cameras = _cameras.Count;
+    }
+
+    private static void RefreshOutlines(SceneIndex index)
+    {
+        for (int i = 0; i < index.Outlines.Count; i++)
+            if (index.Outlines[i].NeedsRefresh) index.Outlines[i].Refresh();
+    }
+
+    private void DrawCamera(Camera cam, SceneIndex index)
+    {
+        int sw = GetScreenWidth(), sh = GetScreenHeight();
+        int rw = GetRenderWidth(), rh = GetRenderHeight();
+        var r = cam.Rect;
+        int px = (int)(r.X * rw), py = (int)(r.Y * rh), pw = Math.Max(1, (int)(r.Width * rw)), ph = Math.Max(1, (int)(r.Height * rh));
+
+        Rlgl.DrawRenderBatchActive();
+        ClearFor(cam, px, py, pw, ph, sw, sh);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1); // back faces
+
+        BindShadowMap();
+        DrawOpaque(cam, index);
+        DrawOutlines(cam, index, pw, ph);
+        DrawTransparent(cam, index);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, rw, rh);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+
+        DrawLabels(cam, index, sw, sh);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ClearFor(Camera cam, int px, int py, int pw, int ph, int sw, int sh)
+    {
+        if (cam.ClearFlags == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        var top = ToRl(cam.BackgroundColor);
+        if (cam.ClearFlags == CameraClear.DepthOnly) Rlgl.ColorMask(false, false, false, false);
+        else Rlgl.ClearColor(top.R, top.G, top.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+        if (cam.ClearFlags == CameraClear.Gradient)
+        {
+            // 2D is in window pixels with y down.
+            var r = cam.Rect;
+            int x = (int)(r.X * sw), y = (int)((1f - r.Y - r.Height) * sh);
+            DrawRectangleGradientV(x, y, (int)MathF.Ceiling(r.Width * sw), (int)MathF.Ceiling(r.Height * sh), top, ToRl(cam.BackgroundBottomColor));
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+    private static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public void Shutdown()
+    {
+        if (!_ready) return;
+        _gpu.Clear();
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        // The materials own only their map array; the shaders are unloaded separately.
+        _litMat.Shader = default;
+        UnloadShader(_lit);
+        UnloadShader(_depth);
+        UnloadShader(_outline);
+        _ready = false;
+    }
 }

@@ -73,6 +73,7 @@ public sealed class RaylibHost
             Audio.Init();
 
             rt.Clock = settings.Clock ?? new RealClock();
+            PublishScreenSize();
             boot(rt);
             Loop(rt, settings);
             return WriteScreenshotResult;
@@ -101,6 +102,7 @@ public sealed class RaylibHost
             }
             HandleWindowKeys();
             TrackWindowedSize();
+            PublishScreenSize();
             Input.Poll(rt);
             rt.Step();
             ApplyFrameRate(rt, settings);
@@ -120,6 +122,13 @@ public sealed class RaylibHost
 
     // What shows where no camera draws.
     private static readonly Raylib_cs.Color Backdrop = new(206, 224, 236, 255);
+
+    // The engine's screen is the drawable area; the canvas and the cameras read it during the step.
+    private static void PublishScreenSize()
+    {
+        Screen.Width = GetScreenWidth();
+        Screen.Height = GetScreenHeight();
+    }
 
     private void OnSignal(PosixSignalContext ctx)
     {

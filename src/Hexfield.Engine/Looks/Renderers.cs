@@ -79,7 +79,7 @@ public sealed class Light : Component, ISlotted
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.8f;
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
     /// <summary>0 (no shadow) … 1 (full shadow).</summary>
     public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = Math.Clamp(value, 0f, 1f); }
@@ -105,7 +105,7 @@ public sealed class Light : Component, ISlotted
 
 public sealed class RenderSettingsState
 {
-    public Color AmbientColor { get; set; } = new(0.50f, 0.52f, 0.60f);
+    public Color AmbientColor { get; set; } = new(0.40f, 0.42f, 0.50f);
     public float AmbientIntensity { get; set; } = 1f;
     public bool Fog { get; set; }
     /// <summary>How far from the scene's centre shadows reach, in world units.</summary>

@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hexfield.Engine.Raylib;
+
+public sealed unsafe partial class Renderer3D
+{
+    internal const int ShadowSlot = 10;
+
+    private void SetFrameUniforms(Light? sun)
+    {
+        var amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
+        var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var col = sun != null ? sun.Color * sun.Intensity : Color.Black;
+        float strength = _shadowsOn ? sun!.ShadowStrength : 0f;
+        _u.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+    }
+
+    private void BindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadowsOn ? _shadowTarget.Depth.Id : _white.Id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    // ---- shadows ----
+
+    private void DrawShadowMap(SceneIndex index, Light sun)
+    {
+        // Fit an orthographic light view around everything that casts or receives, up to the shadow distance.
+        bool any = false;
+        var box = default(Bounds);
+        var rs = index.Renderers;
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.IsDrawn || !(r.CastShadows || r.ReceiveShadows)) continue;
+            var b = r.Bounds;
+            if (!any) { box = b; any = true; }
+            else box.Encapsulate(b);
+        }
+        if (!any) { _shadowsOn = false; return; }
+        float radius = MathF.Min(box.Extents.Length(), RenderSettings.ShadowDistance) + 0.5f;
+        var dir = Vector3.Normalize(sun.Direction);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = box.Center - dir * radius * 2f;
+        var world = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(dir, up)) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var view);
+        float n = 0.05f, f = radius * 4f;
+        var proj = new Matrix4x4 { M11 = 1f / radius, M22 = 1f / radius, M33 = 2f / (f - n), M43 = -(f + n) / (f - n), M44 = 1f };
+        _lightViewProjection = view * proj;
+
+        BeginTextureMode(_shadowTarget);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // Back faces into the map keep lit faces free of self-shadowing speckle.
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
+            DrawMesh(_gpu.Get(r.Mesh!), _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            Stats.ShadowDraws++;
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        EndTextureMode();
+    }
+
+    // ---- surfaces ----
+
+    private static bool IsTransparent(MeshRenderer r) =>
+        (r.SharedMaterial?.Transparent ?? false) || r.EffectiveColor.A < 0.999f;
+
+    private void DrawOpaque(Camera cam, SceneIndex index)
+    {
+        _transparent.Clear();
+        var rs = index.Renderers;
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+            if (IsTransparent(r))
+            {
+                _transparent.Add(new DrawItem { Renderer = r, Depth = Vector3.Dot(r.Transform.Position - camPos, fwd) });
+                continue;
+            }
+            DrawSurface(r);
+        }
+    }
+
+    private void DrawSurface(MeshRenderer r)
+    {
+        var m = r.SharedMaterial;
+        _u.SetSurface(m, r.ReceiveShadows);
+        _litMat.Maps[0].Color = ToRl(r.EffectiveColor);
+        _litMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
+        DrawMesh(_gpu.Get(r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        Stats.MeshDraws++;
+    }
+
+    private void DrawTransparent(Camera cam, SceneIndex index)
+    {
+        Rlgl.DisableDepthMask();
+        CollectionsMarshal.AsSpan(_transparent).Sort(_backToFront);
+        for (int i = 0; i < _transparent.Count; i++) DrawSurface(_transparent[i].Renderer!);
+        _transparent.Clear();
+        DrawParticles(cam, index);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Camera cam, SceneIndex index)
+    {
+        var bursts = index.Particles;
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            if (!burst.Visible || burst.AliveCount == 0 || !LayerMask.Contains(cam.CullingMask, burst.GameObject.Layer)) continue;
+            var gpu = _gpu.Get(burst.ParticleMesh ?? _particleCube);
+            _u.SetSurface(burst.SharedMaterial, receive: false);
+            _litMat.Maps[0].Texture = _white;
+            var ps = burst.Particles;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                ref readonly var p = ref ps[i];
+                float size = burst.SizeOf(p);
+                if (size <= 1e-4f) continue;
+                float spin = p.Seed * 720f + p.Age * (200f + 300f * p.Seed);
+                var world = Matrix4x4.CreateScale(size)
+                    * Matrix4x4.CreateFromYawPitchRoll(spin * MathX.Deg2Rad, spin * 0.7f * MathX.Deg2Rad, p.Seed * MathF.Tau)
+                    * Matrix4x4.CreateTranslation(p.Position);
+                _litMat.Maps[0].Color = ToRl(burst.ColorOf(p));
+                DrawMesh(gpu, _litMat, Matrix4x4.Transpose(world));
+                Stats.Particles++;
+            }
+        }
+    }
+
+    // ---- outlines ----
+
+    private void DrawOutlines(Camera cam, SceneIndex index, int viewportW, int viewportH)
+    {
+        var outlines = index.Outlines;
+        if (outlines.Count == 0) return;
+        Rlgl.SetCullFace(0); // the hull shows its inside
+        float scale = Screen.Height / 720f;
+        for (int o = 0; o < outlines.Count; o++)
+        {
+            var outline = outlines[o];
+            if (outline.Width <= 0f || outline.Color.A <= 0f) continue;
+            _u.SetOutline(new Vector2(viewportW, viewportH), outline.Width * scale * GetRenderHeight() / MathF.Max(1, GetScreenHeight()));
+            _outlineMat.Maps[0].Color = ToRl(outline.Color);
+            var list = outline.Renderers;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.IsDestroyed || !r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+                DrawMesh(_gpu.Get(r.Mesh!), _outlineMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+                Stats.OutlineDraws++;
+            }
+        }
+        Rlgl.SetCullFace(1);
+    }
+
+    // ---- labels ----
+
+    private void DrawLabels(Camera cam, SceneIndex index, int sw, int sh)
+    {
+        var labels = index.Labels;
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0f || !LayerMask.Contains(cam.CullingMask, l.GameObject.Layer)) continue;
+            var s = cam.WorldToScreenPoint(l.WorldPosition);
+            if (s.Z <= cam.NearClipPlane) continue;
+            float px = l.SizeInPixels
+                ? l.Size * sh / 720f
+                : l.Size * cam.PixelHeight / (2f * (cam.Orthographic ? cam.OrthographicSize : s.Z * tanHalf));
+            if (px < 4f) continue;
+            var size = TextDrawer.Measure(l.Text, px);
+            float x = l.Alignment switch
+            {
+                TextAlign.Left => s.X,
+                TextAlign.Right => s.X - size.X,
+                _ => s.X - size.X * 0.5f,
+            };
+            var topLeft = new Vector2(x, sh - s.Y - size.Y * 0.5f);
+            if (l.Shadowed)
+            {
+                var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(l.Color.A * 110f));
+                TextDrawer.Draw(l.Text, topLeft + new Vector2(MathF.Max(1f, px / 16f)), px, shade);
+            }
+            TextDrawer.Draw(l.Text, topLeft, px, ToRl(l.Color));
+            Stats.Labels++;
+        }
+    }
+}

@@ -1,0 +1,133 @@
+namespace Hexfield.Engine.Raylib;
+
+/// <summary>The GLSL 330 programs of the 3D renderer.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragUv = vertexTexCoord;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // shading: 0 lit, 1 unlit, 2 gradient. Half-Lambert keeps the side away from the sun readable; a
+    // shadow takes away only the sun's share, so ambient still shows form inside it.
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        uniform int shading;
+        uniform vec4 color2;
+        uniform float gradPosition;
+        uniform float gradSpread;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float shadowStrength;
+        uniform int receiveShadows;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n)
+        {
+            if (receiveShadows == 0 || shadowStrength <= 0.0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
+            float bias = 0.0015 + 0.004 * slope;
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.8).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            lit /= 25.0;
+            return mix(1.0, lit, shadowStrength);
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUv * uvScale + uvOffset);
+            vec4 base = colDiffuse;
+            if (shading == 2)
+            {
+                float t = clamp((fragUv.y - 0.5 + gradPosition) / max(gradSpread, 0.001) + 0.5, 0.0, 1.0);
+                base = mix(color2, colDiffuse, t);
+            }
+            base *= tex * fragColor;
+            if (shading == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = dot(n, -lightDir);
+            float wrap = ndl * 0.5 + 0.5;
+            float diffuse = wrap * wrap;
+            vec3 light = ambient + lightColor * diffuse * sunVisibility(n);
+            finalColor = vec4(base.rgb * light, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The hull grows along the smooth normal (kept in the tangent) by a fixed number of pixels.
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec2 viewportSize;
+        uniform float widthPixels;
+        void main()
+        {
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec4 dir = mvp * vec4(vertexPosition + vertexTangent.xyz * 0.01, 1.0);
+            vec2 screenDir = dir.xy / max(dir.w, 1e-5) - clip.xy / max(clip.w, 1e-5);
+            float len = length(screenDir);
+            if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
+            gl_Position = clip;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+}
