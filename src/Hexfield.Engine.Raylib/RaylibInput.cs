@@ -17,6 +17,8 @@ public sealed class RaylibInput
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
     private readonly (int, Vector2)[] _touchScratch = new (int, Vector2)[10];
 
+    private static readonly bool TouchPlatform = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS() || OperatingSystem.IsBrowser();
+
     private static (Key, KeyboardKey)[] BuildKeys()
     {
         var list = new List<(Key, KeyboardKey)>
@@ -42,7 +44,8 @@ public sealed class RaylibInput
         Screen.Height = h;
         var s = runtime.Service<InputState>();
 
-        int touches = Math.Min(GetTouchPointCount(), _touchScratch.Length);
+        // On desktops raylib reports the held left button as touch point 0; only real touch platforms count.
+        int touches = TouchPlatform ? Math.Min(GetTouchPointCount(), _touchScratch.Length) : 0;
         if (touches > 0)
         {
             s.TouchSupported = true;

@@ -18,7 +18,11 @@ public sealed class UiRenderer
     private readonly List<Rectangle> _clips = new();
     private float _screenH;
 
-    public void Init() { }
+    /// <summary>Loads the interface font and lends it to the 3D renderer for world labels.</summary>
+    public void Init()
+    {
+        if (RaylibHost.Current is { } host) host.Renderer3D.TextDrawer = UiFont.Default;
+    }
 
     public void Render(Runtime runtime)
     {

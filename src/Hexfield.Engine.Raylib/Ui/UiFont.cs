@@ -8,11 +8,11 @@ namespace Hexfield.Engine.Raylib;
 
 /// <summary>
 /// One TrueType font, rasterised at a few pixel sizes on demand (the nearest size above the one drawn is
-/// used, so small text stays crisp and large text smooth), with the Latin letters of the game's six
+/// used and scaled down a little, so text stays crisp at every size), with the Latin letters of the game's six
 /// languages. Its metrics lay out labels; it draws glyph quads through its own index, so a frame's text
 /// costs no lookups in raylib and no allocations. The 3D renderer can draw world labels with it.
 /// </summary>
-public sealed unsafe class UiFont : IFontMetrics
+public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
 {
     private static readonly int[] Sizes = [14, 20, 26, 34, 48, 72, 112];
     private const int MetricsSize = 72;
@@ -70,10 +70,14 @@ public sealed unsafe class UiFont : IFontMetrics
         if (File != null)
         {
             var cps = Codepoints;
+            // Tall capitals with accents trip a harmless size warning in the atlas packer.
+            SetTraceLogLevel(TraceLogLevel.Error);
             f = LoadFontEx(File, Sizes[bucket], cps, cps.Length);
+            SetTraceLogLevel(TraceLogLevel.Warning);
             if (f.Texture.Id == 0 || f.Texture.Id == GetFontDefault().Texture.Id || f.GlyphCount == 0) return false;
-            GenTextureMipmaps(ref f.Texture);
-            SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+            // Sizes are close enough together that bilinear scaling stays sharp; mipmaps would cost a
+            // tenth of a second at start-up on software GL.
+            SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
         else f = GetFontDefault();
         _loaded[bucket] = f;
