@@ -11,7 +11,7 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public void Size_and_fullscreen_survive_a_restart_and_fullscreen_returns_to_the_windowed_size()
+    public void Size_and_fullscreen_survive_closing_the_window_and_fullscreen_returns_to_the_windowed_size()
     {
         using (var first = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data))
         {
@@ -24,7 +24,8 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
             _x.Key(w, "F11");
             Assert.True(_x.WaitForSize(w, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "F11 fills the screen");
             Thread.Sleep(200);
-            first.Terminate();
+            // The close button quits, and what changed is in the preferences file by then.
+            WindowClose.Send(display.Name, w);
             Assert.Equal(0, first.WaitForExit(Timeout).ExitCode);
         }
 
