@@ -19,11 +19,11 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
         {
             var w = _x.FindWindow("Hexfield", Timeout);
             Assert.True(_x.WaitForSize(w, 1280, 720, Timeout), "a fresh start opens at 1280x720");
-            // Keys sent while the program still loads would reach it as a press and a release in one frame,
-            // which raylib drops; a press on the button proves the frame loop is running.
+            // Input sent while the program still loads reaches it as a press and a release in one frame,
+            // which raylib drops; a press on the button that gets answered proves the frame loop is running.
             var at = new ShowcaseLayout(1280, 720);
-            _x.Click(w, at.Button.X, at.Button.Y);
-            Assert.True(first.WaitForLine(ShowcaseScene.PressedLogLine, Timeout), "the showcase never answered a click");
+            Assert.True(_x.ClickUntil(w, at.Button.X, at.Button.Y, () => first.HasLine(ShowcaseScene.PressedLogLine), Timeout),
+                "the showcase never answered a click");
             _x.Resize(w, 900, 600);
             Assert.True(_x.WaitForSize(w, 900, 600, Timeout));
             // Let a frame see the new size before going fullscreen.

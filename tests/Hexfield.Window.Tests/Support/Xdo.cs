@@ -65,6 +65,23 @@ public sealed class Xdo(string display)
         Check(Run("mouseup", "1"));
     }
 
+    /// <summary>Clicks every few hundred milliseconds until <paramref name="answered"/> holds (a press sent before
+    /// the program polls its first frame is lost); false when it never did.</summary>
+    public bool ClickUntil(string window, int x, int yFromTop, Func<bool> answered, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            Click(window, x, yFromTop);
+            for (int i = 0; i < 6; i++)
+            {
+                if (answered()) return true;
+                Thread.Sleep(50);
+            }
+        }
+        return answered();
+    }
+
     private static void Check((int Code, string Output) r)
     {
         if (r.Code != 0) throw new InvalidOperationException($"xdotool failed ({r.Code}): {r.Output}");
