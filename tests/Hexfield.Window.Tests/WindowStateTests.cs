@@ -1,3 +1,5 @@
+using Hexfield.Content;
+
 namespace Hexfield.Window.Tests;
 
 /// <summary>The window's size and fullscreen state, kept between runs through the preferences.</summary>
@@ -10,13 +12,23 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    // Input sent while the program still loads reaches it as a press and a release within one frame, which
+    // raylib drops; a press on the button that gets answered shows the frame loop is running.
+    private void WaitUntilAnswering(HexfieldProcess game, string window, int width, int height)
+    {
+        var at = new ShowcaseLayout(width, height);
+        Assert.True(_x.ClickUntil(window, at.Button.X, at.Button.Y, () => game.HasLine(ShowcaseScene.PressedLogLine), Timeout),
+            "the showcase never answered a click");
+    }
+
     [Fact]
-    public void Size_and_fullscreen_survive_a_restart_and_fullscreen_returns_to_the_windowed_size()
+    public void Size_and_fullscreen_survive_closing_the_window_and_fullscreen_returns_to_the_windowed_size()
     {
         using (var first = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data))
         {
             var w = _x.FindWindow("Hexfield", Timeout);
             Assert.True(_x.WaitForSize(w, 1280, 720, Timeout), "a fresh start opens at 1280x720");
+            WaitUntilAnswering(first, w, 1280, 720);
             _x.Resize(w, 900, 600);
             Assert.True(_x.WaitForSize(w, 900, 600, Timeout));
             // Let a frame see the new size before going fullscreen.
@@ -24,13 +36,15 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
             _x.Key(w, "F11");
             Assert.True(_x.WaitForSize(w, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "F11 fills the screen");
             Thread.Sleep(200);
-            first.Terminate();
+            // The close button quits, and what changed is in the preferences file by then.
+            WindowClose.Send(display.Name, w);
             Assert.Equal(0, first.WaitForExit(Timeout).ExitCode);
         }
 
         using var second = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data);
         var w2 = _x.FindWindow("Hexfield", Timeout);
         Assert.True(_x.WaitForSize(w2, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "the restart is fullscreen again");
+        WaitUntilAnswering(second, w2, VirtualDisplay.Width, VirtualDisplay.Height);
         _x.Key(w2, "alt+Return");
         Assert.True(_x.WaitForSize(w2, 900, 600, Timeout), $"Alt+Enter goes back to the stored 900x600, not {_x.Size(w2)}");
         // Escape belongs to the game: the program must still be running afterwards.

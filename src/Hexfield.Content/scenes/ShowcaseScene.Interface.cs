@@ -32,7 +32,7 @@ public static partial class ShowcaseScene
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
 
         var panel = Panel(canvas.Transform, TextPanelName, PanelColor);
-        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, 330f), new Vector2(40f, -40f));
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900f, 280f), new Vector2(40f, -40f));
         var text = TextIn(panel.Transform, "Sample", RichSample, TextColor, 34f);
         text.RectTransform.Stretch(32f, 24f, 32f, 24f);
 
@@ -41,7 +41,7 @@ public static partial class ShowcaseScene
         var glass = glassRoot.AddComponent<Picture>();
         glass.Color = GlassColor;
         glass.CornerRadius = 28f;
-        glass.RectTransform.Place(new Vector2(1f, 1f), new Vector2(520f, 330f), new Vector2(-40f, -40f));
+        glass.RectTransform.Place(new Vector2(1f, 1f), new Vector2(520f, 280f), new Vector2(-40f, -40f));
         var glassText = TextIn(glassRoot.Transform, "GlassTitle", "Half-transparent", Color.White, 40f);
         glassText.Alignment = TextAlignment.Center;
         glassText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(480f, GlassTextHeight), Vector2.Zero, pivot: new Vector2(0.5f, 1f));

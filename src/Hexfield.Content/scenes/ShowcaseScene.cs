@@ -57,8 +57,8 @@ public static partial class ShowcaseScene
         RenderSettings.AmbientColor = new Color(0.55f, 0.58f, 0.66f);
 
         var ground = new GameObject("Ground", new Vector3(0f, -PrismHeight / 2f - 0.01f, 1f));
-        ground.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Disc(7.5f, 48);
-        ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Ground", new Color(0.80f, 0.90f, 0.76f));
+        ground.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Disc(11f, 64);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Ground", new Color(0.72f, 0.86f, 0.68f));
 
         var prismMesh = MeshBuilder.HexPrism(PrismWidth, PrismDepth, PrismHeight, PrismBevel);
         foreach (var (name, position, color) in Prisms)
@@ -81,12 +81,16 @@ public static partial class ShowcaseScene
         var sparks = new GameObject("Sparks", Prisms[2].Position + new Vector3(0f, PrismHeight / 2f, 0f)).AddComponent<ParticleBurst>();
         sparks.Count = 28;
         sparks.Looping = true;
-        sparks.Interval = 0.45f;
-        sparks.MinSpeed = 2f;
-        sparks.MaxSpeed = 3.4f;
-        sparks.SpreadAngle = 40f;
-        sparks.StartSize = 0.14f;
-        sparks.Gravity = 2.5f;
+        // Each burst lives longer than the pause between bursts, so some sparks are always in the air.
+        sparks.Interval = 0.5f;
+        sparks.MinLifetime = 0.7f;
+        sparks.MaxLifetime = 1.1f;
+        sparks.MinSpeed = 2.8f;
+        sparks.MaxSpeed = 4.2f;
+        sparks.SpreadAngle = 35f;
+        sparks.StartSize = 0.15f;
+        sparks.EndSize = 0.05f;
+        sparks.Gravity = 0.55f;
         sparks.StartColor = new Color(1f, 0.86f, 0.35f);
         sparks.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
         sparks.PlayOnEnable = true;

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Hexfield.Window.Tests;
 
 /// <summary>A decoded picture, top row first, 8-bit RGBA.</summary>
-public sealed class Picture(int width, int height, byte[] rgba)
+public sealed class Shot(int width, int height, byte[] rgba)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
@@ -19,13 +19,13 @@ public sealed class Picture(int width, int height, byte[] rgba)
     /// <summary>The pixel at (x, y) with y counted from the bottom, as the game's screen coordinates are.</summary>
     public (int R, int G, int B) AtScreen(int x, int yUp) => At(x, Height - 1 - yUp);
 
-    public static Picture Load(string path) => Png.Decode(File.ReadAllBytes(path));
+    public static Shot Load(string path) => Png.Decode(File.ReadAllBytes(path));
 }
 
 /// <summary>Just enough PNG to read what the game writes: 8-bit RGB or RGBA, not interlaced.</summary>
 public static class Png
 {
-    public static Picture Decode(byte[] file)
+    public static Shot Decode(byte[] file)
     {
         ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("not a PNG file");
@@ -78,7 +78,7 @@ public static class Png
             }
             (prev, line) = (line, prev);
         }
-        return new Picture(width, height, rgba);
+        return new Shot(width, height, rgba);
     }
 
     private static void Unfilter(int filter, byte[] line, byte[] prev, int bpp)

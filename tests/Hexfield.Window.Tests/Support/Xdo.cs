@@ -5,10 +5,11 @@ namespace Hexfield.Window.Tests;
 /// <summary>
 /// Real X input and window queries through xdotool. Raylib samples buttons and keys once a frame, so a press
 /// and its release are sent with a pause between them (xdotool's click and key would arrive within one frame).
+/// The pause is longer than a frame of software rendering on a busy machine, a full-screen one included.
 /// </summary>
 public sealed class Xdo(string display)
 {
-    private static readonly TimeSpan HoldTime = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan HoldTime = TimeSpan.FromMilliseconds(250);
     private readonly string _xdotool = Tools.Require("xdotool");
 
     /// <summary>The id of the window with this title; waits for it to appear.</summary>
@@ -63,6 +64,23 @@ public sealed class Xdo(string display)
         Check(Run("mousedown", "1"));
         Thread.Sleep(HoldTime);
         Check(Run("mouseup", "1"));
+    }
+
+    /// <summary>Clicks every few hundred milliseconds until <paramref name="answered"/> holds (a press sent before
+    /// the program polls its first frame is lost); false when it never did.</summary>
+    public bool ClickUntil(string window, int x, int yFromTop, Func<bool> answered, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            Click(window, x, yFromTop);
+            for (int i = 0; i < 10; i++)
+            {
+                if (answered()) return true;
+                Thread.Sleep(50);
+            }
+        }
+        return answered();
     }
 
     private static void Check((int Code, string Output) r)
