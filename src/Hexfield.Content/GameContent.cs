@@ -17,11 +17,13 @@ public static class GameContent
         assets.Register(StyleSheets.DEFAULT_PATH, gss);
         HeadCatalogue.RegisterModels(assets);
         LocalizationContent.Register(assets);
+        assets.Register(AudioManagerContent.Template);
         ScreenTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapScene.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
+        ScreenPreviews.Register(rt.Scenes);
     }
 }

@@ -20,7 +20,7 @@ public static class MainScene
 
         var root = new GameObject("GameManager");
         // The audio manager rides on the manager's object, so it survives with it (and goes with a duplicate).
-        new GameObject("AudioManager", root.Transform).AddComponent<AudioManager>();
+        AudioManagerContent.Template.Instantiate(root.Transform);
         var items = root.AddComponent<CustomizationItemManager>();
         items.customizationHeadItemsData = HeadCatalogue.Items();
         var gm = root.AddComponent<GameManager>();

@@ -98,7 +98,13 @@ public class LevelManagerTests
         Assert.Equal(0.2f, changes[0].time - t0, Frame);
         Assert.Single(changes);
         var pulse = Assert.Single(Runtime.Current.Service<HapticsState>().Pulses);
-        Assert.Equal(0.7f, pulse.Time - (Time.UnscaledTime - Time.TimeSinceStart) - t0, Frame);
+        float offset = Time.UnscaledTime - Time.TimeSinceStart;
+        Assert.Equal(0.7f, pulse.Time - offset - t0, Frame);
+
+        var audio = AudioManager.Instance!;
+        var recorder = AudioDevice.Recorder!;
+        Assert.Equal(0f, Assert.Single(recorder.PlaysOf(audio.hexClone!)).Time - offset - t0, Frame);
+        Assert.Equal(0.2f, Assert.Single(recorder.PlaysOf(audio.hexTurn!)).Time - offset - t0, Frame);
     }
 
     [Theory]

@@ -101,9 +101,12 @@ public class CameraTests
         orbit.RefreshLocation();
         Assert.Equal(new Vector3(0, 0, -10), go.Transform.Position, new Vec3Comparer());
 
-        // Half the view up turns 90°: from the side to straight above; more would go over the top.
-        orbit.StartMove(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.2f, 0));
-        orbit.Move(new Vector3(Screen.Width * 0.75f, Screen.Height * 0.9f, 0));
+        // A drag of 0.7 of the view upwards would turn 126° and go over the top.
+        var driver = new InputDriver();
+        driver.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.2f));
+        Runtime.Current.Step();
+        driver.MoveTo(new Vector2(Screen.Width * 0.75f, Screen.Height * 0.9f));
+        Runtime.Current.Step();
         Assert.True(go.Transform.Up.Y >= 0f);
         Assert.Equal(10f, Vector3.Distance(go.Transform.Position, orbit.Target), 3);
         Assert.Equal(0f, go.Transform.Position.Y, 3); // the vertical turn was dropped

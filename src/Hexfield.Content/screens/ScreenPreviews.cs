@@ -1,0 +1,87 @@
+using System.Collections;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// Scenes that bring one screen up in its real place, for looking at the screens in the window
+/// ("--scene Preview.Settings"). Each leaves a driver behind that plays the game to where the screen
+/// belongs — the map for the dialogs, a match for the banner, the tutorial and the end panels — and opens it.
+/// </summary>
+public static class ScreenPreviews
+{
+    public const string Prefix = "Preview.";
+    private const int FirstBuildIndex = 300;
+
+    public static readonly string[] Names =
+    [
+        "Settings", "Tutorial1", "Tutorial2", "Tutorial3", "Tutorial4",
+        "BannerTEAM_1", "BannerTEAM_2", "BannerTEAM_3", "BannerTEAM_4", "BannerTEAM_5", "BannerTEAM_6",
+        "Victory", "Defeat",
+    ];
+
+    public static void Register(SceneRegistry scenes)
+    {
+        for (int i = 0; i < Names.Length; i++)
+        {
+            string what = Names[i];
+            scenes.Register(SceneDefinition.Simple(Prefix + what, FirstBuildIndex + i, () =>
+            {
+                var go = new GameObject("ScreenPreview");
+                GameObject.DontDestroyOnLoad(go);
+                go.AddComponent<ScreenPreviewDriver>().what = what;
+            }));
+        }
+    }
+}
+
+/// <summary>Drives the game to one screen (see <see cref="ScreenPreviews"/>).</summary>
+public sealed class ScreenPreviewDriver : Component
+{
+    public string what = "";
+
+    protected override void Start() => StartRoutine(IRun());
+
+    private IEnumerator IRun()
+    {
+        var gm = GameManager.Instance;
+        if (gm?.gameUi is not { } ui) yield break;
+        bool onMap = what == "Settings";
+        if (onMap) gm.LoadMapScene();
+        else gm.OnBattleButtonPressed();
+        yield return Wait.Until(() => !ui.loadingScreenUi.GameObject.ActiveSelf
+            && (onMap || LevelManager.Instance is { IsPlayerTurn: true }));
+        yield return Wait.Seconds(0.3f);
+
+        if (what == "Settings")
+        {
+            ui.settingsUi.Show(true, true);
+        }
+        else if (what.StartsWith("Tutorial"))
+        {
+            int page = what[^1] - '0';
+            if (!ui.tutorialUi.IsOpen) ui.tutorialUi.ShoHowToPlay();
+            for (int p = 1; p < page; p++) ui.tutorialUi.OnOkButtonClicked();
+        }
+        else
+        {
+            if (ui.tutorialUi.IsOpen) ui.tutorialUi._OnClosePressed();
+            if (what.StartsWith("Banner"))
+            {
+                var team = Enum.Parse<HexTeam>(what["Banner".Length..]);
+                // From red, so a team the banner does not name shows that it keeps the last one.
+                if (team is HexTeam.TEAM_5 or HexTeam.TEAM_6) ui.hudUi.SetTeamBanner(HexTeam.TEAM_2);
+                ui.hudUi.SetTeamBanner(team);
+            }
+            else
+            {
+                ui.hudUi.Show(false);
+                ui.AllowInput = false;
+                if (what == "Victory") ui.levelCompleteUi.Show(true, true);
+                else ui.gameOverUi.Show(true, true);
+            }
+        }
+        GameObject.Destroy(GameObject);
+    }
+}
