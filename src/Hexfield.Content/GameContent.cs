@@ -21,5 +21,6 @@ public static class GameContent
         MapScene.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
+        ExtrasContent.Register(rt);
     }
 }
