@@ -22,6 +22,14 @@ public static class Boot
     /// </summary>
     public static void BootGame(Runtime rt, string scene)
     {
-        rt.Scenes.LoadNow(scene);
+        if (scene == ShowcaseScene.Name || scene == MainScene.Name || !rt.Scenes.Has(MainScene.Name))
+        {
+            rt.Scenes.LoadNow(scene);
+            return;
+        }
+        rt.Scenes.LoadNow(MainScene.Name);
+        var launcher = new GameObject("SceneLauncher");
+        GameObject.DontDestroyOnLoad(launcher);
+        launcher.AddComponent<SceneLauncher>().target = scene;
     }
 }

@@ -16,7 +16,10 @@ public static class Palette
     public static readonly Color Cell = Color.FromHex("#eef1e6");
     public static readonly Color CellSide = Color.FromHex("#b9c4a8");
     public static readonly Color Eye = Color.FromHex("#2b2b33");
+    public static readonly Color EyeShine = Color.FromHex("#ffffff");
     public static readonly Color Cheek = Color.FromHex("#f4a3a8");
+    public static readonly Color Marker = Color.FromHex("#ffffff");
+    public static readonly Color JumpMarker = Color.FromHex("#fff3c4");
 
     public static Color Of(int team) => team switch
     {
@@ -28,4 +31,10 @@ public static class Palette
         6 => Team6,
         _ => NoTeam,
     };
+
+    /// <summary>A lighter tint of a colour (towards white by t).</summary>
+    public static Color Light(Color c, float t) => Color.Lerp(c, Color.White, t);
+
+    /// <summary>A darker shade of a colour (towards black by t).</summary>
+    public static Color Dark(Color c, float t) => Color.Lerp(c, Color.Black, t) with { A = c.A };
 }

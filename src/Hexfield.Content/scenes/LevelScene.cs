@@ -33,6 +33,8 @@ public static class LevelScene
 
         var grid = new GameObject("Board").AddComponent<HexagonGrid>();
         var player = new GameObject("Player").AddComponent<Player>();
+        player.cloneMarkerTemplate = MarkerArt.Clone();
+        player.jumpMarkerTemplate = MarkerArt.Jump();
 
         var botsRoot = new GameObject("Bots");
         var bots = new List<Bot>();

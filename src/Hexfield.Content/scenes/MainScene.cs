@@ -16,13 +16,11 @@ public static class MainScene
 
     private static void Build()
     {
-        var ui = new GameObject("GameUi");
-        var gameUi = ui.AddComponent<GameUi>();
-        gameUi.screensParent = new GameObject("Screens", ui.Transform).Transform;
+        var gameUi = GameUiRoot.Build();
 
         var root = new GameObject("GameManager");
         // The audio manager rides on the manager's object, so it survives with it (and goes with a duplicate).
-        new GameObject("AudioManager", root.Transform).AddComponent<AudioManager>();
+        AudioManagerContent.Template.Instantiate(root.Transform);
         var items = root.AddComponent<CustomizationItemManager>();
         items.customizationHeadItemsData = HeadCatalogue.Items();
         var gm = root.AddComponent<GameManager>();

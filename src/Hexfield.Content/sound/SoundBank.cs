@@ -14,39 +14,47 @@ public sealed record SoundSet(
     public IEnumerable<AudioClip> All => Effects.Concat(Songs);
 }
 
+/// <summary>An effect: its length is fixed up front, its recipe fills a buffer of that length.</summary>
+internal sealed record EffectRecipe(string Name, float Seconds, Func<float[], float[]> Render)
+{
+    public int FrameCount => (int)(Seconds * SoundBank.SampleRate);
+}
+
 /// <summary>
-/// Renders the game's sounds once per process and keeps them: the clips are plain data, so every world (and
-/// every test) shares them. The effects are rendered in parallel on first use; the songs, which no one hears
-/// before a match starts, render on worker threads meanwhile, and a song read before it is done waits for it.
+/// The game's sounds, made once per process and shared by every world (and every test): clips are plain data.
+/// Asking for them costs nothing at start-up: every clip knows its length at once and renders on a worker
+/// thread; the first play of a clip that is not done yet waits for it.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = 44100;
 
-    private static readonly (string Name, Func<float[]> Render)[] EffectRecipes =
+    private static readonly EffectRecipe[] EffectRecipes =
     [
-        ("button", Effects.ButtonClick), ("star", Effects.Star), ("coin", Effects.Coin), ("purchase", Effects.Purchase),
-        ("level complete", Effects.LevelComplete), ("level loss", Effects.LevelLoss), ("hand clap", Effects.HandClap),
-        ("error", Effects.Error), ("hex jump", Effects.HexJump), ("hex clone", Effects.HexClone),
-        ("hex turn", Effects.HexTurn), ("tap hex", Effects.TapHex), ("hex tic", Effects.HexTic),
+        new("button", 0.09f, Effects.ButtonClick), new("star", 1.1f, Effects.Star), new("coin", 0.5f, Effects.Coin),
+        new("purchase", 0.9f, Effects.Purchase), new("level complete", 2.3f, Effects.LevelComplete),
+        new("level loss", 2.3f, Effects.LevelLoss), new("hand clap", 1.5f, Effects.HandClap),
+        new("error", 0.42f, Effects.Error), new("hex jump", 0.5f, Effects.HexJump), new("hex clone", 0.16f, Effects.HexClone),
+        new("hex turn", 0.22f, Effects.HexTurn), new("tap hex", 0.08f, Effects.TapHex), new("hex tic", 0.2f, Effects.HexTic),
     ];
 
     private static readonly Lazy<SoundSet> Cached = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The clips, rendered on first use.</summary>
+    /// <summary>The clips; the first call starts rendering them.</summary>
     public static SoundSet Sounds => Cached.Value;
 
-    /// <summary>Renders a fresh set (the sound check uses this; the game uses <see cref="Sounds"/>).</summary>
+    /// <summary>A fresh set, rendering in the background (the sound check uses this; the game uses <see cref="Sounds"/>).</summary>
     public static SoundSet Render()
     {
-        var songs = Songs.All.Select(recipe =>
-        {
-            var rendering = Task.Run(() => recipe.Render(recipe.NewScore()));
-            return new AudioClip(recipe.Name, recipe.FrameCount, 1, SampleRate, () => rendering.GetAwaiter().GetResult());
-        }).ToArray();
-
-        var fx = new AudioClip[EffectRecipes.Length];
-        Parallel.For(0, fx.Length, i => fx[i] = new AudioClip(EffectRecipes[i].Name, EffectRecipes[i].Render(), 1, SampleRate));
+        // Songs first: they take longest, and no one hears one before a match starts.
+        var songs = Songs.All.Select(r => Later(r.Name, r.FrameCount, () => r.Render(r.NewScore()))).ToArray();
+        var fx = EffectRecipes.Select(r => Later(r.Name, r.FrameCount, () => r.Render(new float[r.FrameCount]))).ToArray();
         return new SoundSet(fx[0], fx[1], fx[2], fx[3], fx[4], fx[5], fx[6], fx[7], fx[8], fx[9], fx[10], fx[11], fx[12], songs);
+    }
+
+    private static AudioClip Later(string name, int frames, Func<float[]> render)
+    {
+        var rendering = Task.Run(render);
+        return new AudioClip(name, frames, 1, SampleRate, () => rendering.GetAwaiter().GetResult());
     }
 }

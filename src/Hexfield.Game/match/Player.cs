@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -5,8 +6,9 @@ namespace Hexfield.Game;
 public delegate void d_OnMoveSelected(MoveAction action);
 
 /// <summary>
-/// The human player's input on the board. (Selection and markers come with the player input issue; the
-/// hand-over of a decided move to the match is here.)
+/// The human player's presses on the board. A press on an own piece selects it and marks the empty cells it
+/// can clone to (one ring) and jump to (two rings); a press on a marked cell hands that move to the match.
+/// Presses arrive only through the screen registry's relay, which is open only during the player's turn.
 /// </summary>
 public sealed class Player : Component
 {
@@ -22,6 +24,8 @@ public sealed class Player : Component
     public GridStyleSheet? gss;
     public event d_OnMoveSelected? OnActionSelected;
 
+    private static readonly Hexfield.Engine.Plane Board = new(Vector3.UnitY, Vector3.Zero);
+
     public void Init(GameUi gameUi, HexagonGrid hexGrid, Camera? camera, GridStyleSheet? gss)
     {
         gameUi.OnInputDown += OnInputDown;
@@ -31,7 +35,71 @@ public sealed class Player : Component
         this.gss = gss;
     }
 
-    public void OnInputDown() { }
+    /// <summary>The point of the board's plane under the pointer; a ray that misses the plane is not asked about.</summary>
+    public Vector3 GetWorldMousePosition()
+    {
+        var pointer = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition;
+        var ray = cam!.ScreenPointToRay(pointer);
+        Board.Raycast(ray, out float enter);
+        return ray.GetPoint(enter);
+    }
+
+    public void OnInputDown()
+    {
+        var grid = hexGrid!;
+        var index = grid.GetTileIdByWorldPosition(GetWorldMousePosition());
+        var tile = grid.GetHexagonTile(index);
+        if (tile == null) return;
+
+        if (tile.State == (int)HexTeam.TEAM_1)
+        {
+            AudioManager.PlayTapHex();
+            selectedTile = tile;
+            cloneMoves.Clear();
+            jumpMoves.Clear();
+            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.SINGLE)) AttemptAddToMoveList(cloneMoves, tile.Index, offset);
+            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.DOUBLE)) AttemptAddToMoveList(jumpMoves, tile.Index, offset);
+            RefreshMarkers();
+            Haptics.LightImpact();
+            tile.DOTopBounce();
+        }
+
+        // The lists hold only empty cells, so the press that has just selected a piece never moves it.
+        if (selectedTile == null) return;
+        if (Contains(cloneMoves, tile)) LockInMove(selectedTile, tile, ActionType.CLONE);
+        else if (Contains(jumpMoves, tile)) LockInMove(selectedTile, tile, ActionType.JUMP);
+    }
+
+    private static bool Contains(List<HexagonTile> list, HexagonTile tile)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], tile)) return true;
+        return false;
+    }
+
+    public void AttemptAddToMoveList(List<HexagonTile> list, (int, int) origin, (int, int) offset)
+    {
+        var t = hexGrid!.GetHexagonTile(HexagonGrid.Offset(origin, offset));
+        if (t != null && (t.State == -1 || t.State == 0)) list.Add(t);
+    }
+
+    public void RefreshMarkers()
+    {
+        ClearMarkers();
+        ShowMarkers(cloneMoves, cloneMarkerTemplate);
+        ShowMarkers(jumpMoves, jumpMarkerTemplate);
+    }
+
+    private void ShowMarkers(List<HexagonTile> tiles, Template? template)
+    {
+        if (template == null) return;
+        foreach (var t in tiles)
+        {
+            var pos = hexGrid!.GetTileWordlPos(t.Index.Item1, t.Index.Item2);
+            // The marker templates are authored upright: their own rotation is the identity.
+            markers.Add(Pool.Spawn(template, pos, Quaternion.Identity));
+        }
+    }
 
     public void ClearMarkers()
     {

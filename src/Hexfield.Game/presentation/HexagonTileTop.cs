@@ -1,16 +1,24 @@
+using System.Numerics;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
 
-/// <summary>The coloured piece standing on a held cell. (Its bounce and burst come with the tile looks.)</summary>
+/// <summary>The coloured piece standing on a held cell: its team's material, a bounce and a burst.</summary>
 public sealed class HexagonTileTop : Component
 {
+    public const float BOUNCE_TIME = 0.3f;
+    public const int BOUNCE_VIBRATO = 10;
+    public const float BOUNCE_ELASTICITY = 1f;
+    public static readonly Vector3 BOUNCE_PUNCH = new(0.5f, 0.5f, 0.5f);
+
     public Renderer? rend;
     public Renderer? particleRend;
     public ParticleBurst? particle;
 
+    /// <summary>The main colour of the material last given to <see cref="SetMaterial"/>.</summary>
     public Color MainColor { get; private set; } = Color.White;
 
+    /// <summary>Shared materials only: one per team, never a per-cell copy.</summary>
     public void SetMaterial(Material? m)
     {
         if (rend != null) rend.SharedMaterial = m;
@@ -18,7 +26,19 @@ public sealed class HexagonTileTop : Component
         MainColor = m?.Color ?? Color.White;
     }
 
-    public void DOBounce() { }
+    public void DOBounce()
+    {
+        Tween.CompleteAll(Transform);
+        Transform.TweenPunchScale(BOUNCE_PUNCH, BOUNCE_TIME, BOUNCE_VIBRATO, BOUNCE_ELASTICITY);
+    }
 
-    public void PlayParticle() { }
+    public void PlayParticle() => particle?.Play();
+
+    // A top given back to the pool must not be moved later by what it was doing, and comes back at rest.
+    protected override void OnDisable()
+    {
+        Tween.KillAll(Transform);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalRotation = Quaternion.Identity;
+    }
 }

@@ -13,6 +13,12 @@ public sealed class OrbitalCamera : Component
     public Vector3 Target { get; set; } = Vector3.Zero;
     public Vector3 previousPosition;
 
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) StartMove(Input.MousePosition);
+        if (Input.GetMouseButton(0)) Move(Input.MousePosition);
+    }
+
     public void CalculateDistanceBasedOnWorldDimensions(int columns, int rows, int depths)
     {
         int m = Math.Max(columns, Math.Max(rows, depths));
