@@ -25,5 +25,6 @@ public static class GameContent
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
         ScreenPreviews.Register(rt.Scenes);
+        ExtrasContent.Register(rt);
     }
 }

@@ -13,8 +13,8 @@ public static class Boot
         GameContent.Register(rt);
     }
 
-    /// <summary>The scene a plain start opens: the game's start-up scene once it exists, the showcase until then.</summary>
-    public static string StartupScene(Runtime rt) => rt.Scenes.Has("Main") ? "Main" : ShowcaseScene.Name;
+    /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>
+    public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has("Main") ? "Main" : ShowcaseScene.Name;
 
     /// <summary>
     /// Opens <paramref name="scene"/>. When it is not the start-up scene, the run-long services that "Main"

@@ -1,0 +1,90 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// The editor's controls: the palette of brushes (hole, empty, the six teams), save, test and back to the
+/// map, digit keys for the brushes, and a short note after each save.
+/// </summary>
+public sealed class LevelEditorUi : Component
+{
+    public const string MAIN_SCENE = "Main";
+
+    public GridBuilder? builder;
+    public List<PaletteSwatch> swatches = new();
+    public Label? levelNameLabel;
+    /// <summary>Shows the cell under the brush (a development read-out).</summary>
+    public Label? cursorLabel;
+    public Template? savedNoteTemplate;
+    public Template? failedNoteTemplate;
+    public Transform? notesParent;
+
+    public int SelectedState { get; private set; }
+    private (int, int)? _shownCell;
+
+    protected override void Start()
+    {
+        if (builder != null)
+        {
+            builder.Saved += OnSaved;
+            if (levelNameLabel != null) levelNameLabel.Text = builder.LevelName + ".json";
+        }
+        Select(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (builder != null) builder.Saved -= OnSaved;
+    }
+
+    protected override void Update()
+    {
+        for (int state = 0; state <= 6; state++)
+            if (Input.GetKeyDown(Key.Digit0 + state)) Select(state);
+        if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) Select(LevelEditorBrush.ERASE);
+        if (Input.GetKeyDown(Key.S) && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl))) _OnSavePressed();
+
+        if (cursorLabel != null && cursorLabel.IsActiveAndEnabled && builder?.grid is { } grid && builder.brush is { } brush)
+        {
+            var cell = grid.GetTileIdByWorldPosition(brush.Transform.Position);
+            if (cell != _shownCell) cursorLabel.Text = $"c{cell.Item1} r{cell.Item2}";
+            _shownCell = cell;
+        }
+    }
+
+    public void Select(int state)
+    {
+        SelectedState = state;
+        builder?.SetBrushState(state);
+        foreach (var s in swatches) s.SetSelected(s.state == state);
+    }
+
+    public void _OnSavePressed()
+    {
+        AudioManager.PlayButtonClick();
+        builder?.SaveLevel();
+    }
+
+    public void _OnTestPressed()
+    {
+        AudioManager.PlayButtonClick();
+        builder?.TestLevel();
+    }
+
+    public void _OnBackPressed()
+    {
+        AudioManager.PlayButtonClick();
+        AudioManager.StopSong(true);
+        // Without the run's manager (the editor opened on its own) the game starts the usual way.
+        if (GameManager.Instance is { } gm) gm.LoadMapScene();
+        else SceneManager.LoadScene(MAIN_SCENE);
+    }
+
+    private void OnSaved(string name, bool ok)
+    {
+        var template = ok ? savedNoteTemplate : failedNoteTemplate;
+        if (template == null || notesParent == null) return;
+        var note = template.Instantiate(notesParent);
+        if (note.GetComponentInChildren<Label>() is { } text) text.Text = name + ".json";
+    }
+}

@@ -1,0 +1,41 @@
+using Hexfield.Engine;
+
+namespace Quillmoor;
+
+/// <summary>
+/// The first scene: the logo presentation and the data-protection consent panel. When the presentation ends,
+/// or the player accepts, the start-up scene is loaded in its place.
+/// </summary>
+public sealed class QuillmoorSplashScreen : Component
+{
+    public const string GDPR_KEY = "GDPR";
+    public const int TARGET_FRAME_RATE = 60;
+
+    /// <summary>Build index of the scene that follows: the start-up scene.</summary>
+    public int sceneToLoad = 1;
+    public GameObject? gdprContainer;
+    /// <summary>The privacy-policy page, an authored setting; only http and https addresses are opened.</summary>
+    public string privacyPolicyUrl = "";
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = TARGET_FRAME_RATE;
+        gdprContainer?.SetActive(false);
+    }
+
+    public void OnPresentationComplete() => LoadNextScene();
+
+    /// <summary>The presentation's haptic cue. Desktops have nothing to pulse, and the cue stays silent by design.</summary>
+    public void OnLittleHaptic() { }
+
+    public void _OnAcceptClicked()
+    {
+        Prefs.SetInt(GDPR_KEY, 1);
+        LoadNextScene();
+    }
+
+    // The browser is started with an argument vector, never through a shell; the game stays here.
+    public void _OnPrivacyPolicyClicked() => Platform.OpenUrl(privacyPolicyUrl);
+
+    private void LoadNextScene() => SceneManager.LoadScene(sceneToLoad);
+}
