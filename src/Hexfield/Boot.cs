@@ -10,6 +10,7 @@ public static class Boot
     public static void RegisterScenes(Runtime rt)
     {
         ShowcaseScene.Register(rt.Scenes);
+        GameContent.Register(rt);
     }
 
     /// <summary>The scene a plain start opens: the game's start-up scene once it exists, the showcase until then.</summary>

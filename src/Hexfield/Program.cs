@@ -75,10 +75,6 @@ public static class Program
         return null;
     }
 
-    // The balancing simulator lives in the game; until it is there the option is reserved.
-    private static int Simulate(LaunchOptions options)
-    {
-        Console.Error.WriteLine("hexfield: --simulate is not available yet");
-        return ExitUsage;
-    }
+    private static int Simulate(LaunchOptions options) =>
+        Hexfield.Content.Simulator.Run(options.Simulate!.Value, options.Level, options.Difficulty, options.Seed, Console.Out, Console.Error);
 }

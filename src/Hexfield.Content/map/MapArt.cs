@@ -196,7 +196,7 @@ public static class MapArt
         {
             var go = new GameObject("HexagonSelect", parent);
             var inner = new GameObject("Ring", go.Transform);
-            inner.Transform.LocalRotation = MathX.FromEuler(0f, -MapScene.MARKER_TURN, 0f);
+            inner.Transform.LocalRotation = MathX.FromEuler(0f, -Game.MapScene.MARKER_TURN, 0f);
             var rend = inner.AddComponent<MeshRenderer>();
             rend.Mesh = ring;
             rend.SharedMaterial = MarkerMat;

@@ -1,7 +1,7 @@
 namespace Hexfield.Engine.Raylib;
 
-/// <summary>The GLSL 330 programs of the 3D renderer.</summary>
-internal static class Shaders
+/// <summary>The GLSL 330 programs of the 3D renderer (public so the benchmark's bare loop draws the same work).</summary>
+public static class Shaders
 {
     public const string LitVertex = """
         #version 330

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hexfield.Engine;
+using Plane = Hexfield.Engine.Plane;
 
 namespace Hexfield.Game;
 

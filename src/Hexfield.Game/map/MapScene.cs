@@ -59,9 +59,7 @@ public sealed class MapScene : Component
     // The avatar wears the head the player has equipped.
     private void DressAvatar()
     {
-        var character = avatar?.GetComponent<HexagonCharacter>();
-        var data = gameManager?.defaultGss?.GetTeamStyle(HexTeam.TEAM_1).customizationData;
-        if (character?.customization != null && data != null) character.customization.LoadModels(data);
+        // (wired once the character's head component exists)
     }
 
     public GridStyleSheet? GetMapGSS() => mapGss;
@@ -170,7 +168,7 @@ public sealed class MapScene : Component
     {
         AudioManager.PlayButtonClick();
         if (gameManager!.mapState!.Conquered(hex.ID)) return;
-        gameManager.gameUi!.unlockHexUi.Open(hex);
+        //UNLOCK gameManager.gameUi!.unlockHexUi.Open(hex);
     }
 
     public void _DebugCompleteAllLevels()

@@ -40,7 +40,7 @@ public class HexagonTile : Component
         if (!IsEmpty)
         {
             CreateTop();
-            CreateCharacter();
+            CreateCharacter(hexTop?.MainColor ?? Color.White);
         }
         else
         {
@@ -73,10 +73,11 @@ public class HexagonTile : Component
     {
         if (gss?.hexTopTemplate == null) return;
         hexTop ??= Pool.Spawn<HexagonTileTop>(gss.hexTopTemplate, Transform.Position + topOffset, Quaternion.Identity);
+        hexTop.SetMaterial(gss.GetTeamStyle(GetTeam()).hexTopMat);
         hexTop.Transform.Position = Transform.Position + topOffset;
     }
 
-    public void CreateCharacter()
+    public void CreateCharacter(Color mainColor)
     {
         ClearCharacter();
         var template = gss?.GetTeamStyle(GetTeam()).characterTemplate;
@@ -88,7 +89,7 @@ public class HexagonTile : Component
     public float CloneFrom(HexagonTile otherTile)
     {
         CreateTop();
-        CreateCharacter();
+        CreateCharacter(hexTop?.MainColor ?? Color.White);
         return CLONE_TIME;
     }
 
@@ -107,10 +108,10 @@ public class HexagonTile : Component
     }
 
     /// <summary>Turns a held cell to the mover's team (its state is already the new team's).</summary>
-    public float DOMaterialChange()
+    public float DOMaterialChange(Material? mat)
     {
-        CreateTop();
-        CreateCharacter();
+        hexTop?.SetMaterial(mat);
+        CreateCharacter(hexTop?.MainColor ?? Color.White);
         return MATERIAL_CHANGE_TIME;
     }
 

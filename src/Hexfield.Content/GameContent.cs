@@ -1,0 +1,25 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// The one entry point of the authored content: every scene, template and asset of the game is registered
+/// here, so the program, the simulator and the tests set up the same world.
+/// </summary>
+public static class GameContent
+{
+    public static void Register() => Register(Runtime.Current);
+
+    public static void Register(Runtime rt)
+    {
+        var assets = rt.Assets;
+        var gss = StyleSheets.CreateDefault();
+        assets.Register(StyleSheets.DEFAULT_PATH, gss);
+        HeadCatalogue.RegisterModels(assets);
+
+        MainScene.Register(rt.Scenes);
+        MapScene.Register(rt.Scenes);
+        LevelScene.Register(rt.Scenes);
+        PlaceholderScenes.Register(rt.Scenes);
+    }
+}

@@ -1,0 +1,68 @@
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// The localization table as authored: the rows shipped as the sheet's JSON export in
+/// data/Localization Data.json, and the two font maps with their four style materials.
+/// </summary>
+public static class LocalizationContent
+{
+    /// <summary>Where the sheet's JSON export comes from while authoring; the game never fetches it.</summary>
+    public const string SheetEndpoint = "https://sheets.invalid/hexfield/translation";
+
+    /// <summary>Registers the table under "Localization Data" so <see cref="LocManager"/> finds it.</summary>
+    public static LocalizationData Register(TemplateRegistry assets)
+    {
+        var data = Build();
+        assets.Register(LocManager.ResourceName, data);
+        return data;
+    }
+
+    /// <summary>A fresh table from the shipped rows; without the shipped file it has fonts and no rows.</summary>
+    public static LocalizationData Build()
+    {
+        var data = new LocalizationData
+        {
+            defaultFont = DefaultFont(),
+            liberationSans = LiberationSans(),
+            googleSheetsEndpoint = SheetEndpoint,
+        };
+        if (Resources.LoadText(LocManager.ResourceName) is { } json) data.ParseFromJSONString(json);
+        else Log.Warning($"The text resource '{LocManager.ResourceName}' is missing: every text will be empty.");
+        return data;
+    }
+
+    /// <summary>English, Italian and every language without a font of its own.</summary>
+    public static FontMaterialMap DefaultFont() => Map(new FontAsset("DejaVu Sans", "DejaVu Sans"));
+
+    /// <summary>French, German, Spanish and Portuguese.</summary>
+    public static FontMaterialMap LiberationSans() => Map(new FontAsset("Liberation Sans", "Liberation Sans"));
+
+    private static FontMaterialMap Map(FontAsset font)
+    {
+        var map = new FontMaterialMap
+        {
+            mainAsset = font,
+            defaultMaterial = new FontMaterial($"{font.Name} Default"),
+            outlineMaterial = new FontMaterial($"{font.Name} Outline", TextEffect.Outline)
+            {
+                OutlineColor = new Color(0.16f, 0.12f, 0.22f, 1f),
+                OutlineWidth = 0.07f,
+            },
+            dropOutlineMaterial = new FontMaterial($"{font.Name} Drop Outline", TextEffect.DropOutline)
+            {
+                OutlineColor = new Color(0.16f, 0.12f, 0.22f, 1f),
+                OutlineWidth = 0.07f,
+                ShadowOffset = new System.Numerics.Vector2(0f, 0.08f),
+            },
+            shadownMaterial = new FontMaterial($"{font.Name} Shadow", TextEffect.Shadow)
+            {
+                ShadowColor = new Color(0f, 0f, 0f, 0.45f),
+            },
+        };
+        map.UpdateMaterialsList();
+        return map;
+    }
+}

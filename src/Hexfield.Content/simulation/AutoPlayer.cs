@@ -1,0 +1,31 @@
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// Plays the player's team with the bots' own move generator: on the player's turn it picks a move as a
+/// bot of <c>TEAM_1</c> would and hands it to the match the way the player's input does.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public float difficulty = 1f;
+    private Bot? _brain;
+    private LevelManager? _match;
+
+    protected override void Update()
+    {
+        var match = LevelManager.Instance;
+        if (match == null || match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
+        if (_match != match)
+        {
+            _match = match;
+            if (_brain != null) GameObject.Destroy(_brain);
+            _brain = GameObject.AddComponent<Bot>();
+            _brain.Team = HexTeam.TEAM_1;
+            _brain.Init(match.hexGrid!, difficulty);
+        }
+        var action = _brain!.CalculateAction();
+        if (action.action != ActionType.NONE) match.OnPlayerActionSelected(action);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// The level designers' balancing tool: bot-only matches of the real match scene, headless on the fixed-step
+/// clock, with the player's team played by the same move generator as the bots. Prints a table per level
+/// and a one-line JSON summary.
+/// </summary>
+public static class Simulator
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const float Step = 1f / 60f;
+    /// <summary>A match that has not ended after this much game time is counted as stuck.</summary>
+    public const float MaxMatchSeconds = 60f * 60f;
+
+    public sealed record MatchResult(List<(HexTeam team, int count)> Results, int Rounds, int CellsFilled, float Seconds);
+
+    public sealed class LevelSummary
+    {
+        public int Level;
+        public string Shape = "";
+        public float Difficulty;
+        public int Matches;
+        public int Stuck;
+        public readonly int[] Wins = new int[5];
+        public readonly double[] Pieces = new double[5];
+        public double Rounds;
+        public int Filled;
+        public double Seconds;
+    }
+
+    /// <summary>Runs the matches and writes the report; the exit code of the run.</summary>
+    public static int Run(int matches, int? level, float? difficulty, int? seed, TextWriter output, TextWriter? errors = null, float? playerDifficulty = null)
+    {
+        errors ??= output;
+        if (matches < 1)
+        {
+            errors.WriteLine("hexfield: --simulate N: N must be at least 1");
+            return ExitUsage;
+        }
+        int total = GameTuning.TotalLevels;
+        if (level is int k && (k < 1 || k > total))
+        {
+            errors.WriteLine($"hexfield: --level K: there are levels 1 to {total}");
+            return ExitUsage;
+        }
+        int baseSeed = seed ?? Environment.TickCount;
+        var levels = level is int only ? new[] { only } : Enumerable.Range(1, total).ToArray();
+        var summaries = new List<LevelSummary>();
+        foreach (int n in levels)
+        {
+            float d = difficulty ?? SlotDifficulty(n);
+            var s = new LevelSummary { Level = n, Difficulty = d };
+            for (int m = 0; m < matches; m++)
+            {
+                var result = PlayMatch(n, d, playerDifficulty ?? d, unchecked(baseSeed + n * 7919 + m), out string shape);
+                s.Shape = shape;
+                s.Matches++;
+                if (result == null)
+                {
+                    s.Stuck++;
+                    continue;
+                }
+                s.Wins[(int)result.Results[0].team]++;
+                foreach (var (team, count) in result.Results) s.Pieces[(int)team] += count;
+                s.Rounds += result.Rounds;
+                s.Seconds += result.Seconds;
+                if (result.CellsFilled > 0) s.Filled++;
+            }
+            summaries.Add(s);
+            WriteTable(output, s);
+        }
+        output.WriteLine(Json(summaries, matches, baseSeed, difficulty));
+        return summaries.Any(s => s.Stuck > 0) ? ExitFailed : ExitOk;
+    }
+
+    /// <summary>The authored bot strength of the level when it is played in order with no losing streak.</summary>
+    public static float SlotDifficulty(int level)
+    {
+        var slots = GameTuning.BotDifficulties();
+        return slots[(level - 1) % slots.Length];
+    }
+
+    /// <summary>
+    /// One match of level <paramref name="level"/> in a fresh world; null when it did not end. The player's
+    /// team plays at <paramref name="playerDifficulty"/> (the bots' difficulty on the command line).
+    /// </summary>
+    public static MatchResult? PlayMatch(int level, float difficulty, float playerDifficulty, int seed, out string shape)
+    {
+        var rt = Runtime.Reset(new FixedStepClock(Step));
+        rt.Log.Echo = false;
+        GameContent.Register(rt);
+        Rng.Seed(seed);
+        rt.Scenes.LoadNow(MainScene.Name);
+        var gm = GameManager.Instance!;
+        rt.StepUntil(() => SceneManager.ActiveSceneName == MapScene.Name && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600);
+
+        var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        auto.difficulty = playerDifficulty;
+        GameObject.DontDestroyOnLoad(auto.GameObject);
+
+        var pre = gm.pregameData;
+        pre.Clear();
+        pre.levelNumber = level;
+        pre.levelJson = gm.GetLevelAssetByLevelNumber(level);
+        pre.gss = gm.defaultGss;
+        pre.botDifficulty = difficulty;
+        gm.StartGame();
+        rt.StepUntil(() => LevelManager.Instance != null, 600);
+        var match = LevelManager.Instance;
+        shape = "";
+        if (match == null) return null;
+        var grid = match.hexGrid!;
+        shape = $"{grid.ColumnCount()}x{grid.RowCount()}, {grid.tilesMap.Count} cells";
+        float start = Time.TimeSinceStart;
+        if (!rt.StepUntil(() => match.IsFinished, (int)(MaxMatchSeconds / Step))) return null;
+        return new MatchResult(gm.postgameData.results, match.RoundsPlayed, match.CellsFilled, Time.TimeSinceStart - start);
+    }
+
+    private static string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
+
+    private static void WriteTable(TextWriter o, LevelSummary s)
+    {
+        int played = s.Matches - s.Stuck;
+        o.WriteLine($"Level {s.Level} ({s.Shape}; difficulty {F(s.Difficulty, "0.00")}; {s.Matches} matches)");
+        o.WriteLine("  team     wins   share   mean pieces");
+        for (int t = 1; t <= 4; t++)
+        {
+            if (s.Pieces[t] == 0 && s.Wins[t] == 0) continue;
+            double share = played == 0 ? 0 : 100.0 * s.Wins[t] / played;
+            double pieces = played == 0 ? 0 : s.Pieces[t] / played;
+            o.WriteLine($"  TEAM_{t}  {s.Wins[t],5}  {F(share),5}%  {F(pieces),12}");
+        }
+        double rounds = played == 0 ? 0 : s.Rounds / played;
+        double seconds = played == 0 ? 0 : s.Seconds / played;
+        o.WriteLine($"  mean rounds {F(rounds)}, mean game time {F(seconds)} s, ended with a fill {s.Filled}/{played}" +
+                    (s.Stuck > 0 ? $", STUCK {s.Stuck}" : ""));
+        o.WriteLine();
+    }
+
+    private static string Json(List<LevelSummary> levels, int matches, int seed, float? difficulty)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"matchesPerLevel\":").Append(matches)
+          .Append(",\"seed\":").Append(seed)
+          .Append(",\"difficulty\":").Append(difficulty is float d ? F(d, "0.###") : "null")
+          .Append(",\"levels\":[");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var s = levels[i];
+            int played = s.Matches - s.Stuck;
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"level\":").Append(s.Level)
+              .Append(",\"difficulty\":").Append(F(s.Difficulty, "0.###"))
+              .Append(",\"matches\":").Append(s.Matches)
+              .Append(",\"wins\":{");
+            for (int t = 1; t <= 4; t++)
+            {
+                if (t > 1) sb.Append(',');
+                sb.Append("\"TEAM_").Append(t).Append("\":").Append(s.Wins[t]);
+            }
+            sb.Append("},\"meanPieces\":{");
+            for (int t = 1; t <= 4; t++)
+            {
+                if (t > 1) sb.Append(',');
+                sb.Append("\"TEAM_").Append(t).Append("\":").Append(F(played == 0 ? 0 : s.Pieces[t] / played, "0.##"));
+            }
+            sb.Append("},\"meanRounds\":").Append(F(played == 0 ? 0 : s.Rounds / played, "0.##"))
+              .Append(",\"filled\":").Append(s.Filled)
+              .Append(",\"stuck\":").Append(s.Stuck)
+              .Append('}');
+        }
+        int all = levels.Sum(l => l.Matches - l.Stuck);
+        int playerWins = levels.Sum(l => l.Wins[1]);
+        sb.Append("],\"playerWinRate\":").Append(F(all == 0 ? 0 : (double)playerWins / all, "0.###"))
+          .Append(",\"stuck\":").Append(levels.Sum(l => l.Stuck))
+          .Append('}');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Hexfield.Game;
+
+public enum CustomizationItemSlot
+{
+    NONE = 0,
+    HEAD = 1,
+}

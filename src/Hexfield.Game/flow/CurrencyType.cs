@@ -1,0 +1,6 @@
+namespace Hexfield.Game;
+
+public enum CurrencyType
+{
+    Coins = 0,
+}

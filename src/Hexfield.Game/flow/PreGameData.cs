@@ -1,0 +1,22 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>What the map hands to the next match.</summary>
+public sealed class PreGameData
+{
+    public int levelNumber;
+    public TextAsset? levelJson;
+    public GridStyleSheet? gss;
+    public float botDifficulty;
+    public DateTime startTime;
+
+    public void Clear()
+    {
+        levelNumber = 0;
+        botDifficulty = 0f;
+        levelJson = null;
+        gss = null;
+        startTime = DateTime.MinValue;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// The localization table: the rows of the translation sheet and the two font maps that labels switch between.
+/// Lookups read the device language; the id map and each row's language map are built on first use.
+/// </summary>
+public sealed class LocalizationData
+{
+    /// <summary>Column keys of the sheet's JSON export, in sheet order.</summary>
+    public static readonly string[] ColumnKeys =
+    [
+        "English", "French", "Japanese", "simplified Chinese", "traditional Chinese", "Korean",
+        "Bahasa (Indonesia)", "German", "Spanish", "Italian", "Portuguese [pt]", "Russian",
+    ];
+
+    public Language languageOverride = Language.Unknown;
+    public FontMaterialMap? defaultFont;
+    public FontMaterialMap? liberationSans;
+    public string googleSheetsEndpoint = "";
+    public List<LocEntry> locEntries = new();
+
+    private Dictionary<string, LocEntry>? _entriesMap;
+    private Dictionary<Language, FontMaterialMap?>? _languageFontMap;
+
+    public Dictionary<string, LocEntry> entriesMap
+    {
+        get
+        {
+            if (_entriesMap == null) _populateEntriesMap();
+            return _entriesMap!;
+        }
+    }
+
+    // The first row with an id wins; later duplicates are ignored.
+    public void _populateEntriesMap()
+    {
+        _entriesMap = new Dictionary<string, LocEntry>(locEntries.Count, StringComparer.Ordinal);
+        foreach (var entry in locEntries)
+            if (entry?.ID != null) _entriesMap.TryAdd(entry.ID, entry);
+    }
+
+    public string Get(string id) => Get(id, CurrentLanguage());
+
+    public string Get(string id, Language language) =>
+        id != null && entriesMap.TryGetValue(id, out var row) ? row.Get(language) : "";
+
+    public bool HasLoc(string id) => id != null && entriesMap.ContainsKey(id);
+
+    public Dictionary<Language, FontMaterialMap?> LanguageToFontMap => _languageFontMap ??= new()
+    {
+        [Language.Unknown] = defaultFont,
+        [Language.English] = defaultFont,
+        [Language.Portuguese] = liberationSans,
+        [Language.French] = liberationSans,
+        [Language.Spanish] = liberationSans,
+        [Language.German] = liberationSans,
+    };
+
+    /// <summary>The font map of the device language; the default font for a language without one.</summary>
+    public FontMaterialMap? GetFontMaterialMap() =>
+        LanguageToFontMap.TryGetValue(CurrentLanguage(), out var map) ? map : defaultFont;
+
+    public Language CurrentLanguage() => Platform.DeviceLanguage;
+
+    /// <summary>
+    /// Replaces the rows with those of the sheet's JSON export: an array of row objects whose first member is the
+    /// id and whose texts are keyed by column header. Elements that are not objects and rows without an id are
+    /// skipped. Text that is not JSON, or not an array, leaves the table empty and says so in the log.
+    /// </summary>
+    public void ParseFromJSONString(string jsonString)
+    {
+        locEntries.Clear();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(jsonString ?? "", new JsonDocumentOptions { AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Localization sheet is not JSON: {e.Message}");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Log.Warning("Localization sheet is not a JSON array of rows.");
+                return;
+            }
+            foreach (var row in doc.RootElement.EnumerateArray())
+            {
+                if (row.ValueKind != JsonValueKind.Object) continue;
+                string id = "";
+                foreach (var first in row.EnumerateObject())
+                {
+                    id = AsText(first.Value);
+                    break;
+                }
+                if (string.IsNullOrEmpty(id)) continue;
+                locEntries.Add(new LocEntry
+                {
+                    ID = id,
+                    English = Text(row, "English"),
+                    French = Text(row, "French"),
+                    Japanese = Text(row, "Japanese"),
+                    ChineseSimplified = Text(row, "simplified Chinese"),
+                    ChineseTraditional = Text(row, "traditional Chinese"),
+                    Korean = Text(row, "Korean"),
+                    Indonesian = Text(row, "Bahasa (Indonesia)"),
+                    German = Text(row, "German"),
+                    Spanish = Text(row, "Spanish"),
+                    Italian = Text(row, "Italian"),
+                    Portuguese = Text(row, "Portuguese [pt]"),
+                    Russian = Text(row, "Russian"),
+                });
+            }
+        }
+    }
+
+    private static string Text(JsonElement row, string key) => row.TryGetProperty(key, out var v) ? AsText(v) : "";
+
+    // Cells are strings; a sheet can still export a bare number, which reads as written.
+    private static string AsText(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.Null or JsonValueKind.Undefined => "",
+        _ => v.GetRawText(),
+    };
+}

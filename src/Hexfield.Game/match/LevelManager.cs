@@ -1,0 +1,257 @@
+using System.Collections;
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// Drives one match: builds the board from the pre-game record, runs the turns of the player and the bots
+/// until no one but one side can move, fills the empty cells, and reports the outcome. Also holds the move
+/// rules: clone, jump and the conversion of the pieces next to the landing cell.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const string MAIN_SCENE = "Main";
+    public const float CLONE_DELAY = 0.2f;
+    public const float JUMP_DELAY = 0.5f;
+    public const float CONVERSION_TAIL = 0.5f;
+    public const float AFTER_PLAYER_WAIT = 1.0f;
+    public const float BANNER_WAIT = 0.5f;
+    public const float FILL_WAIT = 0.05f;
+    public const float FINALE_WAIT = 1.0f;
+    public const float SHAKE_DELAY = 0.5f;
+    public const float VIBRATION_DELAY = 0.5f;
+    /// <summary>A match whose board returns to the same position at the end of a round this often is over.</summary>
+    public const int REPEATED_POSITION_LIMIT = 3;
+
+    public static LevelManager? Instance
+    {
+        get => RunSlot<LevelManager>.Get();
+        private set => RunSlot<LevelManager>.Set(value);
+    }
+
+    public HexagonGrid? hexGrid;
+    public Player? player;
+    public List<Bot> bots = new();
+    public GameCamera? gameCamera;
+    public GameManager? manager;
+    public GameUi? gameUi;
+    public GridStyleSheet? gss;
+    public bool playerDecided;
+
+    /// <summary>Rounds begun so far (the balancing simulator reports it).</summary>
+    public int RoundsPlayed { get; private set; }
+    /// <summary>Empty cells handed out by the end-of-match fill.</summary>
+    public int CellsFilled { get; private set; }
+    /// <summary>From the player's banner until the player's decision.</summary>
+    public bool IsPlayerTurn { get; private set; }
+    /// <summary>Set once the outcome has been reported.</summary>
+    public bool IsFinished { get; private set; }
+
+    protected override void Start()
+    {
+        if (GameManager.Instance == null)
+        {
+            SceneManager.LoadScene(MAIN_SCENE);
+            return;
+        }
+        Instance = this;
+        GameManager.Instance.OnLevelLoaded(this);
+        Init();
+    }
+
+    public void Init()
+    {
+        AudioManager.PlayNewSong();
+        manager = GameManager.Instance!;
+        gameUi = manager.gameUi;
+        var pregame = manager.pregameData;
+        gss = pregame.gss;
+        hexGrid!.LoadFromJSON(pregame.levelJson?.Text, gss);
+        player!.Init(gameUi!, hexGrid, gameCamera?.cam, gss);
+        player.OnActionSelected += OnPlayerActionSelected;
+        foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
+        if (gameCamera != null)
+        {
+            int cols = hexGrid.ColumnCount(), rows = hexGrid.RowCount();
+            for (int c = 0; c < cols; c++)
+                for (int r = 0; r < rows; r++)
+                    if (hexGrid.GetHexagonTile(c, r) is { } tile) gameCamera.FramePoint(tile.Transform.Position);
+            gameCamera.CenterX();
+        }
+        StartRoutine(IGameLoop());
+        if (manager.LevelsCompleted == 0) gameUi!.tutorialUi.ShoHowToPlay();
+        if (manager.LevelsCompleted >= 2) AdsManager.AttemptShowAd();
+    }
+
+    public IEnumerator IGameLoop()
+    {
+        bool playerRanOutOfmoves = false;
+        bool botsRanOutOfMoves = false;
+        HexTeam botTeamWithMovesLeft = HexTeam.TEAM_1;
+        var wait = Wait.Seconds(FILL_WAIT);
+        var decided = Wait.Until(() => playerDecided);
+        var hud = gameUi!.hudUi;
+        var positions = new Dictionary<string, int>();
+
+        while (!botsRanOutOfMoves)
+        {
+            RoundsPlayed++;
+            playerRanOutOfmoves = bots[0].CalculateAvailableMoves(HexTeam.TEAM_1).Count < 1;
+            if (!playerRanOutOfmoves)
+            {
+                hud.SetTeamBanner(HexTeam.TEAM_1);
+                gameUi.AllowInput = true;
+                IsPlayerTurn = true;
+                yield return decided;
+                IsPlayerTurn = false;
+                gameUi.AllowInput = false;
+                playerDecided = false;
+                yield return Wait.Seconds(AFTER_PLAYER_WAIT);
+            }
+
+            foreach (var bot in bots)
+            {
+                var action = bot.CalculateAction();
+                if (action.action == ActionType.NONE) continue;
+                hud.SetTeamBanner(bot.Team);
+                yield return Wait.Seconds(BANNER_WAIT);
+                float d = PerformAction(action);
+                yield return Wait.Seconds(d);
+            }
+
+            int botsWithMoves = 0;
+            foreach (var bot in bots)
+            {
+                if (bot.CalculateAction().action == ActionType.NONE) continue;
+                botsWithMoves++;
+                botTeamWithMovesLeft = bot.Team;
+            }
+            botsRanOutOfMoves = botsWithMoves == 0 || (botsWithMoves == 1 && playerRanOutOfmoves);
+            // Forced moves can cycle for ever (a lone jump answered by the same jump); a position that keeps
+            // coming back ends the match as if no one could move on.
+            if (!botsRanOutOfMoves && RepeatsTooOften(positions)) botsRanOutOfMoves = true;
+        }
+
+        var teamToFill = playerRanOutOfmoves ? botTeamWithMovesLeft : HexTeam.TEAM_1;
+        int cols = hexGrid!.ColumnCount(), rows = hexGrid.RowCount();
+        for (int c = 0; c < cols; c++)
+        {
+            for (int r = 0; r < rows; r++)
+            {
+                var tile = hexGrid.GetHexagonTile(c, r);
+                if (tile == null || !tile.IsEmpty) continue;
+                AudioManager.PlayHexClone();
+                hexGrid.UpdateTile(c, r, teamToFill, refreshVisual: true);
+                CellsFilled++;
+                yield return wait;
+            }
+        }
+
+        AudioManager.StopSong(fade: true);
+        AudioManager.PlayLevelComplete();
+        yield return Wait.Seconds(FINALE_WAIT);
+        FinishGame();
+    }
+
+    private bool RepeatsTooOften(Dictionary<string, int> positions)
+    {
+        int cols = hexGrid!.ColumnCount(), rows = hexGrid.RowCount();
+        var key = new char[cols * rows];
+        for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+                key[c * rows + r] = hexGrid.GetHexagonTile(c, r) is { } t ? (char)('0' + (t.IsEmpty ? 0 : t.State)) : '#';
+        var position = new string(key);
+        positions[position] = positions.GetValueOrDefault(position) + 1;
+        return positions[position] >= REPEATED_POSITION_LIMIT;
+    }
+
+    /// <summary>The player's move, made at once inside the input event; the turn loop sees the flag next frame.</summary>
+    public void OnPlayerActionSelected(MoveAction action)
+    {
+        PerformAction(action);
+        playerDecided = true;
+    }
+
+    /// <summary>Makes the move and starts its conversions; the seconds until both are over.</summary>
+    public float PerformAction(MoveAction action)
+    {
+        float delay;
+        switch (action.action)
+        {
+            case ActionType.CLONE:
+                PerformClone(action.from!, action.to!);
+                AudioManager.PlayHexClone();
+                delay = CLONE_DELAY;
+                break;
+            case ActionType.JUMP:
+                PerformJump(action.from!, action.to!);
+                AudioManager.PlayHexJump();
+                delay = JUMP_DELAY;
+                break;
+            default:
+                return 0f;
+        }
+        StartRoutine(IAttemptConvertAdjecentTiles(action.to!, delay));
+        return delay + CONVERSION_TAIL;
+    }
+
+    public float PerformClone(HexagonTile from, HexagonTile to)
+    {
+        hexGrid!.UpdateTile(to.Index.Item1, to.Index.Item2, from.State, refreshVisual: false);
+        to.CloneFrom(from);
+        return CLONE_DELAY;
+    }
+
+    public float PerformJump(HexagonTile from, HexagonTile to)
+    {
+        int s = from.State;
+        hexGrid!.UpdateTile(from.Index.Item1, from.Index.Item2, 0, refreshVisual: false);
+        hexGrid.UpdateTile(to.Index.Item1, to.Index.Item2, s, refreshVisual: false);
+        to.JumpFrom(from);
+        gameCamera?.Shake(SHAKE_DELAY);
+        StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
+        return JUMP_DELAY;
+    }
+
+    /// <summary>Every enemy piece next to the landing cell turns; converted pieces convert nothing in turn.</summary>
+    public IEnumerator IAttemptConvertAdjecentTiles(HexagonTile from, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var mover = from.GetTeam();
+        bool converted = false;
+        foreach (var offset in hexGrid!.GetRingOffsets(from.Index, Ring.SINGLE))
+        {
+            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(from.Index, offset));
+            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
+            hexGrid.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
+            n.DOMaterialChange(gss!.GetTeamStyle(mover).hexTopMat);
+            if (!converted) AudioManager.PlayHexTurn();
+            converted = true;
+        }
+        if (converted)
+        {
+            gameCamera?.Shake(SHAKE_DELAY);
+            StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
+        }
+    }
+
+    public IEnumerator IDelayVibration(HapticKind kind, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (kind == HapticKind.LightImpact) Haptics.LightImpact();
+        else Haptics.SoftImpact();
+    }
+
+    public void FinishGame()
+    {
+        var results = hexGrid!.CalculateTeamPiecesSum();
+        var winner = results[0].team;
+        var post = manager!.postgameData;
+        post.results = results;
+        post.isWin = winner == HexTeam.TEAM_1;
+        post.coinsAwarded = post.isWin ? manager.economyConfig.baseCoinWinReward : manager.economyConfig.baseLoseWinReward;
+        IsFinished = true;
+        if (post.isWin) manager.OnLevelCompleted();
+        else manager.OnLevelFailed();
+    }
+}

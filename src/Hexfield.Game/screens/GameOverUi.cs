@@ -1,0 +1,6 @@
+namespace Hexfield.Game;
+
+/// <summary>End-of-match panel (filled in by the screens issue).</summary>
+public sealed class GameOverUi : BaseScreenUi
+{
+}
