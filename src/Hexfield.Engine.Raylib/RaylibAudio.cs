@@ -1,9 +1,53 @@
+using static Raylib_cs.Raylib;
+
 namespace Hexfield.Engine.Raylib;
 
-/// <summary>Plays the engine's audio sources through the audio device; silent when none opens.</summary>
+/// <summary>
+/// Plays the engine's audio sources through the audio device. When no device opens, says so once and leaves
+/// the world's recording output in place, so the game runs silently.
+/// </summary>
 public sealed class RaylibAudio
 {
-    public void Init() { }
-    public void Update(Runtime runtime) { }
-    public void Shutdown() { }
+    private RaylibAudioOutput? _output;
+
+    /// <summary>True once the device opened.</summary>
+    public bool IsPlayingThroughDevice => _output != null;
+
+    public void Init()
+    {
+        if (_output != null) return;
+        // Music streams are fed once a frame; a deep buffer rides out a slow frame without a gap.
+        SetAudioStreamBufferSizeDefault(RaylibAudioOutput.StreamBufferFrames);
+        InitAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            Log.Info("Audio: no sound device could be opened; playing silently.");
+            return;
+        }
+        _output = new RaylibAudioOutput();
+        Install(Runtime.Current);
+    }
+
+    /// <summary>Once a frame: feeds the music streams and frees finished voices.</summary>
+    public void Update(Runtime runtime)
+    {
+        if (_output == null) return;
+        Install(runtime);
+        _output.Update();
+    }
+
+    public void Shutdown()
+    {
+        if (_output == null) return;
+        if (Runtime.Current.Service<AudioState>().Output == _output) Runtime.Current.Service<AudioState>().Output = new NullAudioOutput();
+        _output.Dispose();
+        _output = null;
+        CloseAudioDevice();
+    }
+
+    private void Install(Runtime runtime)
+    {
+        var state = runtime.Service<AudioState>();
+        if (state.Output != _output) state.Output = _output!;
+    }
 }

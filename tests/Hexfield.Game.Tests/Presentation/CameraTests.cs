@@ -1,0 +1,118 @@
+using System.Numerics;
+using Hexfield.Engine;
+
+namespace Hexfield.Game.Tests.Presentation;
+
+public class CameraTests
+{
+    public CameraTests() => Runtime.Reset();
+
+    private static GameCamera Rig(Vector3 position, float pitch = 58f)
+    {
+        var go = new GameObject("Rig");
+        go.Transform.Rotation = MathX.FromEuler(pitch, 0, 0);
+        go.Transform.Position = position;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        var rig = go.AddComponent<GameCamera>();
+        rig.cam = cam;
+        return rig;
+    }
+
+    [Fact]
+    public void A_point_inside_the_band_widens_the_bounds_without_moving_the_rig()
+    {
+        var rig = Rig(new Vector3(0, 8, -5));
+        var start = rig.Transform.Position;
+        rig.FramePoint(new Vector3(0.5f, 0, 0));
+        rig.FramePoint(new Vector3(-0.3f, 0, 0.2f));
+        Assert.Equal(start, rig.Transform.Position);
+        Assert.Equal((-0.3f, 0.5f), (rig._minX, rig._maxX));
+    }
+
+    [Fact]
+    public void A_board_to_one_side_is_centred_between_zero_and_its_far_edge()
+    {
+        var rig = Rig(new Vector3(0, 8, -5));
+        foreach (float x in new[] { 2f, 3f, 4f }) rig.FramePoint(new Vector3(x, 0, 0));
+        rig.CenterX();
+        Assert.Equal(2f, rig.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 600)]
+    public void The_match_camera_frames_every_cell_in_landscape_and_portrait(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var world = new GameWorld();
+        Screen.Width = width; // the reset inside the world starts from the default size
+        Screen.Height = height;
+        var match = world.StartMatch(Engine.Resources.LoadText("Levels/Level_21")!);
+        var cam = match.gameCamera!.cam!;
+        foreach (var tile in match.hexGrid!.tilesMap.Values)
+        {
+            var v = cam.WorldToViewportPoint(tile!.Transform.Position);
+            Assert.InRange(v.X, 0.05f, 0.95f);
+            Assert.InRange(v.Y, 0.05f, 0.95f);
+            Assert.True(v.Z > 0f);
+        }
+        Assert.Same(cam, world.Gm.gameUi!.cam);
+    }
+
+    [Fact]
+    public void A_second_shake_first_ends_the_first_where_it_started()
+    {
+        var rig = Rig(new Vector3(1, 8, -5));
+        var rest = rig.Transform.Position;
+        rig.Shake(0f);
+        Runtime.Current.StepFrames(6);
+        Assert.NotEqual(rest, rig.Transform.Position);
+        rig.Shake(0.5f);
+        Assert.Equal(rest, rig.Transform.Position);
+        Runtime.Current.StepFrames(20); // still waiting out its delay
+        Assert.Equal(rest, rig.Transform.Position);
+        Runtime.Current.StepSeconds(0.5f);
+        Runtime.Current.StepSeconds(0.3f);
+        Assert.Equal(rest.X, rig.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(3, 9, 1, 13f)]
+    [InlineData(5, 5, 5, 10f)]
+    [InlineData(6, 2, 1, 11f)]
+    [InlineData(1, 7, 1, 12f)]
+    public void Orbit_distance_follows_the_largest_dimension(int columns, int rows, int depths, float distance)
+    {
+        var orbit = new GameObject("Orbit").AddComponent<OrbitalCamera>();
+        orbit.CalculateDistanceBasedOnWorldDimensions(columns, rows, depths);
+        Assert.Equal(distance, orbit.DistanceToTarget, 4);
+    }
+
+    [Fact]
+    public void Dragging_over_the_top_keeps_only_the_turn_about_the_vertical()
+    {
+        var go = new GameObject("Orbit");
+        var cam = go.AddComponent<Camera>();
+        var orbit = go.AddComponent<OrbitalCamera>();
+        orbit.cam = cam;
+        orbit.RefreshLocation();
+        Assert.Equal(new Vector3(0, 0, -10), go.Transform.Position, new Vec3Comparer());
+
+        // Half the view up turns 90°: from the side to straight above; more would go over the top.
+        orbit.StartMove(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.2f, 0));
+        orbit.Move(new Vector3(Screen.Width * 0.75f, Screen.Height * 0.9f, 0));
+        Assert.True(go.Transform.Up.Y >= 0f);
+        Assert.Equal(10f, Vector3.Distance(go.Transform.Position, orbit.Target), 3);
+        Assert.Equal(0f, go.Transform.Position.Y, 3); // the vertical turn was dropped
+        Assert.NotEqual(-10f, go.Transform.Position.Z, 3); // the horizontal one stayed
+    }
+
+    private sealed class Vec3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
