@@ -14,12 +14,12 @@ public static class MapArt
     public const float SeaLevel = -0.34f;
     public const float CloudHeight = 0.75f;
 
-    public static readonly Color GrassColor = Color.FromHex("#8fd26f");
-    public static readonly Color SandColor = Color.FromHex("#f0dca2");
-    public static readonly Color ForestFloor = Color.FromHex("#6cbc5c");
-    public static readonly Color RockFloor = Color.FromHex("#b4b9ad");
-    public static readonly Color WaterColor = Color.FromHex("#7fd0ec");
-    public static readonly Color SeaColor = Color.FromHex("#5db6e4");
+    public static readonly Color GrassColor = Color.FromHex("#7cc95a");
+    public static readonly Color SandColor = Color.FromHex("#f2d58c");
+    public static readonly Color ForestFloor = Color.FromHex("#5fae4e");
+    public static readonly Color RockFloor = Color.FromHex("#a9aea3");
+    public static readonly Color WaterColor = Color.FromHex("#62c3e6");
+    public static readonly Color SeaColor = Color.FromHex("#3f9fd8");
     public static readonly Color SoilColor = Color.FromHex("#a4774f");
     public static readonly Color CloudColor = Color.FromHex("#fbfcff");
 

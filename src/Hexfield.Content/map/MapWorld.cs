@@ -7,7 +7,7 @@ namespace Hexfield.Content;
 /// <summary>Builds the map's objects from the layout: the areas with their looks, the camera rig, light and sea.</summary>
 public static class MapWorld
 {
-    public const float StartHeight = 9f;
+    public const float StartHeight = 10.5f;
     public const float Pitch = 68f;
     public const float FieldOfView = 45f;
     public const float MinHeight = 5f;
@@ -49,8 +49,8 @@ public static class MapWorld
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)), Vector3.UnitY);
         sun.ShadowStrength = 0.45f;
-        sun.Intensity = 1.05f;
-        RenderSettings.AmbientColor = new Color(0.62f, 0.66f, 0.74f);
+        sun.Intensity = 0.74f;
+        RenderSettings.AmbientColor = new Color(0.44f, 0.46f, 0.52f);
         RenderSettings.ShadowDistance = 60f;
 
         float w = MapLayout.Columns * MapLayout.Step, d = MapLayout.Rows * 0.75f * MapLayout.Step;
