@@ -16,6 +16,8 @@ public static class GameContent
         var gss = StyleSheets.CreateDefault();
         assets.Register(StyleSheets.DEFAULT_PATH, gss);
         HeadCatalogue.RegisterModels(assets);
+        LocalizationContent.Register(assets);
+        ScreenTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapScene.Register(rt.Scenes);

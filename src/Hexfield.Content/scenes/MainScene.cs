@@ -16,9 +16,7 @@ public static class MainScene
 
     private static void Build()
     {
-        var ui = new GameObject("GameUi");
-        var gameUi = ui.AddComponent<GameUi>();
-        gameUi.screensParent = new GameObject("Screens", ui.Transform).Transform;
+        var gameUi = GameUiRoot.Build();
 
         var root = new GameObject("GameManager");
         // The audio manager rides on the manager's object, so it survives with it (and goes with a duplicate).

@@ -6,21 +6,61 @@ public delegate void d_OnOpenHandle();
 public delegate void d_OnCloseHandle();
 
 /// <summary>
-/// The base of every screen: shown or hidden, and told so. (The opacity fade comes with the screens issue;
-/// until then a fade shows or hides at once.)
+/// The base of every screen: shows or hides it at once or with an opacity fade, and tells the screen and its
+/// listeners that it was opened or closed. A running fade is never stopped: a later call only starts its own
+/// change, so the last fade to finish decides the final state.
 /// </summary>
 public class BaseScreenUi : Component
 {
+    public OpacityGroup? fadeGroup;
     protected GameUi? gameUi;
     protected GameManager? gameManager;
+
     public event d_OnOpenHandle? OnOpenHandle;
     public event d_OnCloseHandle? OnCloseHandle;
+
+    /// <summary>What the last call asked for; a screen fading out is still active but no longer open.</summary>
+    public bool IsOpen { get; private set; }
+
+    protected override void OnDisable()
+    {
+        // A later fade-in always starts from transparent.
+        if (fadeGroup != null) fadeGroup.Alpha = 0f;
+    }
+
+    public virtual void OnOpen() { }
+
+    public virtual void OnClose() { }
 
     public void Show(bool show, bool fade = false, float fadingDuration = 0.2f)
     {
         gameManager ??= GameManager.Instance;
         gameUi ??= Transform.Parent?.Parent?.GameObject.GetComponent<GameUi>();
-        if (show != GameObject.ActiveSelf) GameObject.SetActive(show);
+        IsOpen = show;
+
+        if (show != GameObject.ActiveSelf)
+        {
+            float end = show ? 1f : 0f;
+            if (fade)
+            {
+                if (show) GameObject.SetActive(true);
+                var group = fadeGroup;
+                if (group != null)
+                {
+                    Tween.To(() => group.Alpha, a => group.Alpha = a, end, fadingDuration)
+                        .SetTarget(group)
+                        .OnComplete(() => FinishFade(show));
+                }
+                else FinishFade(show);
+            }
+            else
+            {
+                GameObject.SetActive(show);
+                if (fadeGroup != null) fadeGroup.Alpha = end;
+            }
+        }
+
+        // Open and close steps run at the start of a fade, not at its end.
         if (show)
         {
             OnOpen();
@@ -33,7 +73,10 @@ public class BaseScreenUi : Component
         }
     }
 
-    public virtual void OnOpen() { }
-
-    public virtual void OnClose() { }
+    private void FinishFade(bool show)
+    {
+        if (IsDestroyed) return;
+        if (fadeGroup != null) fadeGroup.Alpha = show ? 1f : 0f;
+        GameObject.SetActive(show);
+    }
 }

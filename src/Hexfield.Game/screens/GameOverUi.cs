@@ -1,6 +1,9 @@
 namespace Hexfield.Game;
 
-/// <summary>End-of-match panel (filled in by the screens issue).</summary>
+/// <summary>The defeat panel after a lost match.</summary>
 public sealed class GameOverUi : BaseScreenUi
 {
+    public override void OnOpen() => AudioManager.PlayLevelLoss();
+
+    public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
 }

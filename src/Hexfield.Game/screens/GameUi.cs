@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -6,13 +7,17 @@ public delegate void d_OnInputDown();
 public delegate void d_OnInputUp();
 
 /// <summary>
-/// The root of the interface: makes each screen on first use and keeps it, relays presses while input is
-/// allowed, and holds the camera that world points are projected through.
+/// The root of the interface: makes each screen from its template the first time somebody asks for it and
+/// keeps it for the run, relays presses on the interface while input is allowed, and projects world points
+/// into interface coordinates through the match camera.
 /// </summary>
 public sealed class GameUi : Component
 {
     public const string SCREENS_PATH = "UIScreens/";
+    /// <summary>The object name of the button that Escape presses on the topmost open screen.</summary>
+    public const string CLOSE_BUTTON = "CloseButton";
 
+    public RectTransform? canvasRect;
     public bool AllowInput { get; set; } = true;
     public Camera? cam { get; set; }
     public Transform? screensParent;
@@ -21,6 +26,7 @@ public sealed class GameUi : Component
     private HudUi? _hudUi;
     private LevelCompleteUi? _levelCopmlete;
     private GameOverUi? _gameOverUi;
+    private SettingsUi? _settingsUi;
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
     private LoadingScreenUi? _loadingScreenUi;
@@ -32,21 +38,54 @@ public sealed class GameUi : Component
     public HudUi hudUi => GetOrCreateScreen(ref _hudUi, "HudUi");
     public LevelCompleteUi levelCompleteUi => GetOrCreateScreen(ref _levelCopmlete, "LevelCompleteUi");
     public GameOverUi gameOverUi => GetOrCreateScreen(ref _gameOverUi, "GameOverUi");
+    public SettingsUi settingsUi => GetOrCreateScreen(ref _settingsUi, "SettingsUi");
     public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, "TutorialUi");
     public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, "CoinContainerUi");
     public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, "LoadingScreenUi");
 
-    public T GetOrCreateScreen<T>(ref T? screen, string name) where T : Component, new()
+    public T GetOrCreateScreen<T>(ref T? screen, string name) where T : Component
     {
         if (screen != null) return screen;
-        var template = Resources.Load<Template>(SCREENS_PATH + name);
-        // Until the screen templates exist a bare screen object stands in.
-        screen = template != null
-            ? template.Instantiate<T>(screensParent)
-            : new GameObject(name, screensParent ?? Transform).AddComponent<T>();
-        if (screen is BaseScreenUi baseScreen) baseScreen.Show(false, false, 0.2f);
-        return screen;
+        var template = Resources.Load<Template>(SCREENS_PATH + name)
+            ?? throw new InvalidOperationException($"No screen template at '{SCREENS_PATH + name}'.");
+        var made = template.Instantiate<T>(screensParent);
+        PlaceInDrawOrder(made.Transform, name);
+        screen = made;
+        // A screen is never shown by being created.
+        if (made is BaseScreenUi baseScreen) baseScreen.Show(false, false, 0.2f);
+        return made;
     }
+
+    // Screens are made in whatever order the game first asks for them; keep dialogs above the menus and
+    // the loading screen above everything, whatever came first.
+    private static readonly Dictionary<string, int> DrawOrder = new()
+    {
+        ["MainMenuUi"] = 0, ["HudUi"] = 0, ["CustomizationUi"] = 0,
+        ["LevelCompleteUi"] = 1, ["GameOverUi"] = 1,
+        ["CoinContainerUi"] = 2,
+        ["UnlockHexUi"] = 3, ["CustomizationUnlockUi"] = 3, ["SettingsUi"] = 3,
+        ["TutorialUi"] = 4,
+        ["LoadingScreenUi"] = 9,
+    };
+
+    private static int RankOf(string name) => DrawOrder.TryGetValue(name, out var r) ? r : 3;
+
+    private static void PlaceInDrawOrder(Transform made, string name)
+    {
+        var parent = made.Parent;
+        if (parent == null) return;
+        made.GameObject.Name = name;
+        int rank = RankOf(name);
+        var above = new List<Transform>();
+        foreach (var child in parent.Children)
+            if (child != made && RankOf(child.GameObject.Name) > rank) above.Add(child);
+        foreach (var t in above) t.SetAsLastSibling();
+    }
+
+    /// <summary>The registry of the running world, for code that was never shown through it.</summary>
+    public static GameUi? Find() => GameObject.FindObjectOfType<GameUi>();
+
+    // ---- input relay ----
 
     public void _OnInputDown()
     {
@@ -56,5 +95,37 @@ public sealed class GameUi : Component
     public void _OnInputUp()
     {
         if (AllowInput) OnInputUp?.Invoke();
+    }
+
+    /// <summary>A world point in interface units, measured from the centre of the canvas.</summary>
+    public Vector2 WorldToCanvas(Vector3 worldPosition)
+    {
+        var v = cam != null ? cam.WorldToViewportPoint(worldPosition) : new Vector3(0.5f, 0.5f, 0f);
+        var size = canvasRect != null ? canvasRect.Size : Vector2.Zero;
+        return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
+    }
+
+    // ---- keyboard ----
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) CloseTopmost();
+    }
+
+    /// <summary>Presses the close button of the topmost open screen that has one, as a click would.</summary>
+    public bool CloseTopmost()
+    {
+        if (screensParent == null) return false;
+        var screens = screensParent.Children;
+        for (int i = screens.Count - 1; i >= 0; i--)
+        {
+            var go = screens[i].GameObject;
+            if (!go.ActiveSelf || go.GetComponent<BaseScreenUi>() is not { IsOpen: true }) continue;
+            var close = go.Transform.FindDeep(CLOSE_BUTTON)?.GameObject.GetComponent<Button>();
+            if (close == null || !close.IsInteractable) continue;
+            close.Click();
+            return true;
+        }
+        return false;
     }
 }

@@ -1,9 +1,62 @@
+using Hexfield.Engine;
+
 namespace Hexfield.Game;
 
-/// <summary>The in-match banner: whose turn it is. (The look comes with the screens issue.)</summary>
+/// <summary>The in-match banner that shows whose turn it is, with the leave, how-to-play and edit-level buttons.</summary>
 public sealed class HudUi : BaseScreenUi
 {
+    public const float BANNER_TIME = 0.2f;
+    public const string EDITOR_SCENE = "LevelEditor";
+
+    public Picture? teamBanner;
+    public Label? teamBannerText;
+    public Color blue = new(0f, 0f, 1f, 1f);
+    public Color red = new(1f, 0f, 0f, 1f);
+    public Color green = new(0f, 1f, 0f, 1f);
+    public Color yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
-    public void SetTeamBanner(HexTeam team) => BannerTeam = team;
+    public void SetTeamBanner(HexTeam team)
+    {
+        if (teamBanner == null || teamBannerText == null) return;
+        teamBanner.Transform.TweenScale(1f, BANNER_TIME);
+        LocManager.UpdateText(teamBannerText);
+
+        (string id, Color colour) pick;
+        switch (team)
+        {
+            case HexTeam.TEAM_1: pick = ("Gameplay.YourTurn", yellow); break;
+            case HexTeam.TEAM_2: pick = ("Gameplay.RedTurn", red); break;
+            case HexTeam.TEAM_3: pick = ("Gameplay.BlueTurn", blue); break;
+            case HexTeam.TEAM_4: pick = ("Gameplay.GreenTurn", green); break;
+            default: return; // other teams keep the previous colour and text
+        }
+
+        var banner = teamBanner;
+        Tween.To(() => banner.Color, c => banner.Color = c, pick.colour, BANNER_TIME).SetTarget(banner);
+        teamBannerText.Text = LocManager.Get(pick.id);
+        BannerTeam = team;
+    }
+
+    public void _OnBackPressed()
+    {
+        AudioManager.PlayButtonClick();
+        (gameManager ?? GameManager.Instance)?.OnLeaveMatchButtonPressed();
+    }
+
+    public void _ShowHowTo()
+    {
+        AudioManager.PlayButtonClick();
+        (gameUi ?? GameUi.Find())?.tutorialUi.ShoHowToPlay();
+    }
+
+    public void _DebugEditLevel()
+    {
+        // Straight to the editor, not through the loading screen.
+        if (!Runtime.Current.Scenes.Has(EDITOR_SCENE)) return;
+        SceneManager.LoadScene(EDITOR_SCENE);
+        Show(false);
+    }
 }

@@ -1,6 +1,16 @@
 namespace Hexfield.Game;
 
-/// <summary>End-of-match panel (filled in by the screens issue).</summary>
+/// <summary>The victory panel after a won match, with its confetti.</summary>
 public sealed class LevelCompleteUi : BaseScreenUi
 {
+    public ConfettiBurst? confetti;
+
+    public override void OnOpen()
+    {
+        confetti?.Play();
+        AudioManager.PlayStar();
+        AudioManager.PlayHandClap();
+    }
+
+    public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Hexfield.Engine;
+using Hexfield.Game;
+using static Hexfield.Content.UiKit;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// The victory and defeat panels. They sit in the lower part of the screen so the results' piece stacks stay
+/// in view above them; a light veil keeps presses off the scene behind.
+/// </summary>
+public static class EndPanelTemplates
+{
+    private static readonly Vector2 CardSize = new(860f, 400f);
+
+    public static GameObject BuildVictory(Transform? parent)
+    {
+        var panel = Screen<LevelCompleteUi>(parent, "LevelCompleteUi");
+        var card = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", "Results.VictoryMessage",
+            panel._OnContinuePressed);
+
+        // Three stars over the ribbon, the middle one higher and larger.
+        for (int i = -1; i <= 1; i++)
+        {
+            float size = i == 0 ? 150f : 112f;
+            var star = Icon(card, "Star", Icons.Star, Team1, Top, new Vector2(size, size), new Vector2(i * 150f, i == 0 ? 150f : 112f));
+            star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * 14f);
+            var rim = Icon(star.Transform, "StarRim", Icons.Star, Color.FromHex("#c99a12"), Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
+            rim.Transform.SetAsFirstSibling();
+        }
+
+        var confetti = new GameObject("Confetti", panel.Transform);
+        confetti.AddComponent<RectTransform>().Stretch();
+        var burst = confetti.AddComponent<ConfettiBurst>();
+        burst.colors = [Team1, Team2, Team3, Team4, Team5, Team6, Color.White];
+        panel.confetti = burst;
+        return panel.GameObject;
+    }
+
+    public static GameObject BuildDefeat(Transform? parent)
+    {
+        var panel = Screen<GameOverUi>(parent, "GameOverUi");
+        var card = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", "Results.DefeatMessage", panel._OnContinuePressed);
+        // A single grey piece under the ribbon: the one that got away.
+        var piece = Icon(card, "Piece", Icons.Hexagon, Muted, Top, new Vector2(120f, 120f), new Vector2(0f, 118f));
+        piece.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        piece.Transform.LocalRotation = MathX.FromEuler(0f, 0f, 12f);
+        return panel.GameObject;
+    }
+
+    private static Transform BuildCard(Transform root, Color ribbonColor, Color ribbonEdge, string titleId, string messageId, Action onContinue)
+    {
+        Veil(root, new Color(0.06f, 0.08f, 0.16f, 0.3f));
+        var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, 48f));
+
+        var ribbon = Panel(card.Transform, "Ribbon", ribbonColor, 50f);
+        ribbon.BorderWidth = 6f;
+        ribbon.BorderColor = ribbonEdge;
+        ribbon.RaycastTarget = false;
+        ribbon.RectTransform.Place(Top, new Vector2(560f, 104f), new Vector2(0f, 52f), pivot: new Vector2(0.5f, 1f));
+        var title = LocText(ribbon.Transform, "Title", titleId, 64f, Color.White, bold: true);
+        title.FontSharedMaterial = ScreenFonts.Outline;
+        title.RectTransform.Stretch(20f, 4f, 20f, 4f);
+        title.AutoSize = true;
+        title.FontSizeMax = 64f;
+        title.FontSizeMin = 30f;
+        title.Wrap = false;
+
+        var message = LocText(card.Transform, "Message", messageId, 46f, Ink);
+        message.RectTransform.Place(Top, new Vector2(CardSize.X - 80f, 110f), new Vector2(0f, -84f));
+        message.AutoSize = true;
+        message.FontSizeMax = 46f;
+        message.FontSizeMin = 26f;
+
+        CaptionButton(card.Transform, "ContinueButton", Bottom, new Vector2(420f, 120f), new Vector2(0f, 44f),
+            Go, GoBase, onContinue, "Generic.Continue", 50f);
+        return card.Transform;
+    }
+}
