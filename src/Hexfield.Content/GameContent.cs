@@ -18,6 +18,7 @@ public static class GameContent
         HeadCatalogue.RegisterModels(assets);
         LocalizationContent.Register(assets);
         ScreenTemplates.Register(assets);
+        MapTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapScene.Register(rt.Scenes);

@@ -168,7 +168,7 @@ public sealed class MapScene : Component
     {
         AudioManager.PlayButtonClick();
         if (gameManager!.mapState!.Conquered(hex.ID)) return;
-        //UNLOCK gameManager.gameUi!.unlockHexUi.Open(hex);
+        gameManager.gameUi!.unlockHexUi.Open(hex);
     }
 
     public void _DebugCompleteAllLevels()
