@@ -19,6 +19,7 @@ public static class GameContent
         LocalizationContent.Register(assets);
         assets.Register(AudioManagerContent.Template);
         ScreenTemplates.Register(assets);
+        MapTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapScene.Register(rt.Scenes);

@@ -29,6 +29,8 @@ public sealed class GameUi : Component
     private SettingsUi? _settingsUi;
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
+    private UnlockHexUi? _unlockHexUi;
+    private CustomizationUnlockUi? _customizationUnlockUi;
     private LoadingScreenUi? _loadingScreenUi;
 
     public event d_OnInputDown? OnInputDown;
@@ -41,6 +43,8 @@ public sealed class GameUi : Component
     public SettingsUi settingsUi => GetOrCreateScreen(ref _settingsUi, "SettingsUi");
     public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, "TutorialUi");
     public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, "CoinContainerUi");
+    public UnlockHexUi unlockHexUi => GetOrCreateScreen(ref _unlockHexUi, "UnlockHexUi");
+    public CustomizationUnlockUi customizationUnlockUi => GetOrCreateScreen(ref _customizationUnlockUi, "CustomizationUnlockUi");
     public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, "LoadingScreenUi");
 
     public T GetOrCreateScreen<T>(ref T? screen, string name) where T : Component

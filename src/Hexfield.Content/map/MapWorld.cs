@@ -1,0 +1,149 @@
+using System.Numerics;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>Builds the map's objects from the layout: the areas with their looks, the camera rig, light and sea.</summary>
+public static class MapWorld
+{
+    public const float StartHeight = 10.5f;
+    public const float Pitch = 68f;
+    public const float FieldOfView = 45f;
+    public const float MinHeight = 5f;
+    public const float MaxHeight = 15f;
+
+    /// <summary>The camera may slide this far; the focus places it 3 units towards -z of an area.</summary>
+    public static Rect CameraBounds()
+    {
+        float maxX = (MapLayout.Columns - 1) * MapLayout.Step;
+        float maxZ = (MapLayout.Rows - 1) * 0.75f * MapLayout.Step;
+        return Rect.MinMax(3f, -4f, maxX - 2f, maxZ - 6f);
+    }
+
+    public static MapCamera CameraRig()
+    {
+        var rig = new GameObject("MapCamera") { Tag = Camera.MainCameraTag };
+        rig.Transform.Position = new Vector3(6f, StartHeight, 0f);
+        rig.Transform.Rotation = MathX.FromEuler(Pitch, 0f, 0f);
+        var cam = rig.AddComponent<Camera>();
+        cam.FieldOfView = FieldOfView;
+        cam.FarClipPlane = 200f;
+        cam.BackgroundColor = Color.FromHex("#8fd3f2");
+        cam.BackgroundBottomColor = Color.FromHex("#d9f1fb");
+        var mapCam = rig.AddComponent<MapCamera>();
+        mapCam.cam = cam;
+        mapCam.minHeight = MinHeight;
+        mapCam.maxHeight = MaxHeight;
+        mapCam.bounds = CameraBounds();
+        var b = mapCam.bounds;
+        mapCam.topLeft = new Vector3(b.XMin, 0f, b.YMax);
+        mapCam.topRight = new Vector3(b.XMax, 0f, b.YMax);
+        mapCam.bottomLeft = new Vector3(b.XMin, 0f, b.YMin);
+        mapCam.bottomRight = new Vector3(b.XMax, 0f, b.YMin);
+        return mapCam;
+    }
+
+    public static void LightAndSea()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)), Vector3.UnitY);
+        sun.ShadowStrength = 0.45f;
+        sun.Intensity = 0.74f;
+        RenderSettings.AmbientColor = new Color(0.44f, 0.46f, 0.52f);
+        RenderSettings.ShadowDistance = 60f;
+
+        float w = MapLayout.Columns * MapLayout.Step, d = MapLayout.Rows * 0.75f * MapLayout.Step;
+        var sea = new GameObject("Sea", new Vector3(w * 0.5f, MapArt.SeaLevel, d * 0.5f)).AddComponent<MeshRenderer>();
+        sea.Mesh = MeshBuilder.Quad(w + 120f, d + 120f);
+        sea.SharedMaterial = MapArt.SeaMat;
+        sea.CastShadows = false;
+    }
+
+    /// <summary>Every area of the layout, in authored order.</summary>
+    public static List<MapHexagon> Areas(Material playerTop)
+    {
+        var list = new List<MapHexagon>();
+        int gifts = 0;
+        var slab = new MeshBuilder().At(MeshBuilder.Place(new Vector3(0, -MapArt.SlabHeight * 0.5f, 0))).AddHexPrism(MapArt.AreaWidth, MapArt.AreaWidth, MapArt.SlabHeight, 0.07f).Build("AreaSlab");
+        var water = new MeshBuilder().At(MeshBuilder.Place(new Vector3(0, MapArt.WaterTop - 0.05f, 0))).AddHexPrism(MapLayout.Step * 1.002f, MapLayout.Step * 1.002f, 0.1f, 0f).Build("WaterSlab");
+        foreach (var cell in MapLayout.Cells())
+        {
+            var rnd = new Random(cell.Col * 7919 + cell.Row * 104729 + 17);
+            var go = new GameObject($"Area {cell.Col} {cell.Row}", MapLayout.Position(cell.Col, cell.Row));
+            var hex = go.AddComponent<MapHexagon>();
+            hex.col = cell.Col;
+            hex.row = cell.Row;
+            hex.isEmpty = cell.IsScenery;
+            hex.levelNumber = list.Count + 1;
+
+            var rend = go.AddComponent<MeshRenderer>();
+            hex.rend = rend;
+            bool isWater = cell.Kind == MapLayout.Water;
+            rend.Mesh = isWater ? water : slab;
+            rend.SharedMaterial = cell.Kind == MapLayout.Start ? playerTop : MapArt.FloorOf(cell.Kind);
+            if (isWater) rend.CastShadows = false;
+            else Child(go, "Soil", new Vector3(0, -MapArt.SlabHeight - MapArt.SoilHeight * 0.5f + 0.02f, 0), MapArt.Soil, MapArt.SoilMat);
+
+            var coll = go.AddComponent<HexCollider>();
+            coll.Width = MapLayout.Step;
+            coll.Depth = MapLayout.Step;
+            coll.Height = 0.8f;
+            coll.Center = new Vector3(0f, -0.4f, 0f);
+            hex.coll = coll;
+
+            switch (cell.Kind)
+            {
+                case MapLayout.Forest: Child(go, "Trees", Vector3.Zero, MapArt.Trees(rnd), MapArt.Painted); break;
+                case MapLayout.Rocks: Child(go, "Rocks", Vector3.Zero, MapArt.Boulders(rnd), MapArt.Painted); break;
+                case MapLayout.Start: hex.team = HexTeam.TEAM_1; break;
+            }
+            if (cell.Gift is { } gift)
+            {
+                hex.giftBox = MapArt.GiftBox(go.Transform, gift, gifts++);
+                hex.hasReward = true;
+            }
+            int flowers = cell.Kind switch
+            {
+                MapLayout.Meadow => 4 + rnd.Next(3),
+                MapLayout.Grass => rnd.Next(3) == 0 ? 1 : 0,
+                MapLayout.Start => 2,
+                _ => 0,
+            };
+            if (flowers > 0) hex.flowers = MapArt.PlantFlowers(go.Transform, rnd, flowers);
+
+            var cloud = Child(go, "Cloud", new Vector3(0f, MapArt.CloudHeight, 0f), MapArt.Cloud(rnd), MapArt.CloudMat);
+            cloud.GetComponent<MeshRenderer>()!.CastShadows = false;
+            cloud.Transform.LocalRotation = MathX.FromEuler(0f, rnd.Next(360), 0f);
+            hex.cloud = cloud;
+            list.Add(hex);
+        }
+        return list;
+    }
+
+    /// <summary>Clouds past the edge of the world that never lift, so the map fades into sky.</summary>
+    public static void BorderClouds()
+    {
+        int cols = MapLayout.Columns, rows = MapLayout.Rows;
+        for (int row = -2; row < rows + 2; row++)
+        {
+            for (int col = -2; col < cols + 2; col++)
+            {
+                if (row >= 0 && row < rows && col >= 0 && col < cols) continue;
+                var rnd = new Random(col * 31 + row * 977 + 5);
+                var go = Child(null, "BorderCloud", MapLayout.Position(col, row) + new Vector3(0f, MapArt.CloudHeight + 0.2f, 0f), MapArt.Cloud(rnd), MapArt.CloudMat);
+                go.Transform.LocalScale = new Vector3(1.2f);
+                go.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+        }
+    }
+
+    private static GameObject Child(GameObject? parent, string name, Vector3 at, Mesh mesh, Material mat)
+    {
+        var go = new GameObject(name, at, parent?.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+        return go;
+    }
+}

@@ -1,0 +1,44 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>Announces a head that was just won; its button closes it and runs what the opener asked for.</summary>
+public sealed class CustomizationUnlockUi : BaseScreenUi
+{
+    public const string CUSTOMIZATION_ITEM_DESCRIPTION_FORMAT = "{0}!";
+    public const float FADE_TIME = 0.2f;
+
+    public Label? _descriptionText;
+    public Picture? _itemImage;
+    public Action? returnCallback;
+
+    /// <summary>The head shown (for the scripted tours and tests).</summary>
+    public string ItemId { get; private set; } = "";
+
+    public void Open(string itemId, Action? returnCallback = null)
+    {
+        Show(true, true, FADE_TIME);
+        ItemId = itemId;
+        CustomizationItemData? data = null;
+        try
+        {
+            data = GameManager.Instance?.customizationManager?.GetCustomizationItemData(itemId);
+        }
+        catch (KeyNotFoundException)
+        {
+            Log.Error($"The head '{itemId}' is not in the catalogue.");
+        }
+        if (_descriptionText != null)
+            _descriptionText.Text = string.Format(CUSTOMIZATION_ITEM_DESCRIPTION_FORMAT, data?.prettyName ?? itemId);
+        // A head without its own picture keeps the dialog's authored one.
+        if (_itemImage != null && data?.icon != null) _itemImage.Texture = data.icon;
+        this.returnCallback = returnCallback;
+    }
+
+    public void OnOkButtonClicked()
+    {
+        AudioManager.PlayButtonClick();
+        Show(false, true, FADE_TIME);
+        returnCallback?.Invoke();
+    }
+}
