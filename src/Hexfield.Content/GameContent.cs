@@ -22,7 +22,7 @@ public static class GameContent
         MapTemplates.Register(assets);
 
         MainScene.Register(rt.Scenes);
-        MapScene.Register(rt.Scenes);
+        MapSceneContent.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
         ScreenPreviews.Register(rt.Scenes);

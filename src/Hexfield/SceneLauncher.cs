@@ -16,10 +16,10 @@ public sealed class SceneLauncher : Component
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || SceneManager.ActiveSceneName != MapScene.Name) return;
+        if (gm == null || SceneManager.ActiveSceneName != MapSceneContent.Name) return;
         if (gm.gameUi?.loadingScreenUi is { } loading && loading.GameObject.ActiveSelf) return;
         if (target == LevelScene.Name) gm.OnBattleButtonPressed();
-        else if (target != MapScene.Name) SceneManager.LoadScene(target);
+        else if (target != MapSceneContent.Name) SceneManager.LoadScene(target);
         GameObject.Destroy(GameObject);
     }
 }

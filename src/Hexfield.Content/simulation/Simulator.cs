@@ -99,7 +99,7 @@ public static class Simulator
         Rng.Seed(seed);
         rt.Scenes.LoadNow(MainScene.Name);
         var gm = GameManager.Instance!;
-        rt.StepUntil(() => SceneManager.ActiveSceneName == MapScene.Name && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600);
+        rt.StepUntil(() => SceneManager.ActiveSceneName == MapSceneContent.Name && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600);
 
         var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         auto.difficulty = playerDifficulty;

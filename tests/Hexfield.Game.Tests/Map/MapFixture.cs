@@ -35,7 +35,7 @@ internal sealed class MapFixture
         foreach (var (k, v) in ints ?? new Dictionary<string, int>()) Prefs.SetInt(k, v);
         foreach (var (k, v) in strings ?? new Dictionary<string, string>()) Prefs.SetString(k, v);
         GameContent.Register(Rt);
-        Rt.Scenes.Register(SceneDefinition.Simple(GameManager.MAP_SCENE, Content.MapScene.BuildIndex, Build));
+        Rt.Scenes.Register(SceneDefinition.Simple(GameManager.MAP_SCENE, Content.MapSceneContent.BuildIndex, Build));
         Rt.Scenes.LoadNow(MainScene.Name);
         Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
             && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));

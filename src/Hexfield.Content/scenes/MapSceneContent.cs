@@ -8,7 +8,7 @@ namespace Hexfield.Content;
 /// The world map: an island of hand-placed areas under clouds, the player's start area near the shore,
 /// gifts on far areas, the camera rig, the avatar and the walk-range marker.
 /// </summary>
-public static class MapScene
+public static class MapSceneContent
 {
     public const string Name = "Map";
     public const int BuildIndex = 2;
