@@ -32,6 +32,7 @@ public static class HeadCatalogue
             prettyName = a.name,
             purchasePrice = a.price,
             slot = a.slot,
+            icon = HeadIcons.Of(a.id),
         });
 
     /// <summary>Each head's models at "Customization/Head/" + id.</summary>
