@@ -22,7 +22,9 @@ public static class Boot
     /// </summary>
     public static void BootGame(Runtime rt, string scene)
     {
-        if (scene == ShowcaseScene.Name || scene == MainScene.Name || !rt.Scenes.Has(MainScene.Name))
+        // The splash comes before "Main" and goes on to it by itself; opened after "Main" it would load
+        // "Main" a second time, whose game manager stands down for the first one, and the map never comes.
+        if (scene == ShowcaseScene.Name || scene == MainScene.Name || scene == SplashScene.Name || !rt.Scenes.Has(MainScene.Name))
         {
             rt.Scenes.LoadNow(scene);
             return;
