@@ -29,10 +29,9 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         // The splash plays first; the map takes presses once it is up.
         string opened = string.Format(UnlockHexUi.OPEN_LOG_FORMAT, at.AreaId, 10);
         Assert.True(x.ClickUntil(window, at.Area.X, at.Area.Y, () => game.HasLine(opened), Timeout), $"the area's dialog never opened\n{game.Stderr}");
-        Thread.Sleep(300);
+        // A press that falls into one slow frame is lost; once the unlock is logged no more are sent.
         string unlocked = string.Format(UnlockHexUi.UNLOCKED_LOG_FORMAT, at.AreaId, 10);
-        x.Click(window, at.Confirm.X, at.Confirm.Y);
-        Assert.True(game.WaitForLine(unlocked, TimeSpan.FromSeconds(20)), $"the unlock button did nothing\n{game.Stderr}");
+        Assert.True(x.ClickUntil(window, at.Confirm.X, at.Confirm.Y, () => game.HasLine(unlocked), Timeout), $"the unlock button did nothing\n{game.Stderr}");
         Thread.Sleep(1000); // the preferences are written at the end of a frame
 
         game.Terminate();
