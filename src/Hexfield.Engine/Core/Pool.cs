@@ -118,19 +118,36 @@ public sealed class ObjectPool : IFrameSystem
 
     public void OnFrame(FramePhase phase)
     {
-        if (phase != FramePhase.AfterUpdate || _delayed.Count == 0) return;
-        float now = Time.TimeSinceStart;
-        for (int i = _delayed.Count - 1; i >= 0; i--)
+        if (phase != FramePhase.AfterUpdate) return;
+        if (_delayed.Count > 0)
         {
-            if (i >= _delayed.Count) continue;
-            var (obj, at) = _delayed[i];
-            if (at > now) continue;
-            _delayed.RemoveAt(i);
-            Despawn(obj);
+            float now = Time.TimeSinceStart;
+            for (int i = _delayed.Count - 1; i >= 0; i--)
+            {
+                if (i >= _delayed.Count) continue;
+                var (obj, at) = _delayed[i];
+                if (at > now) continue;
+                _delayed.RemoveAt(i);
+                Despawn(obj);
+            }
         }
-        // Objects destroyed with their scene no longer count.
-        if (Time.FrameCount % 120 == 0) Prune();
+        // Objects destroyed with their scene no longer count, and must not be kept alive by the pool: forget
+        // them once a scene has been replaced, and now and then for anything destroyed on its own.
+        var scenes = Runtime.Current.Scenes;
+        if (_sceneWatched != scenes)
+        {
+            _sceneWatched = scenes;
+            scenes.SceneLoaded += _ => _pruneDue = true;
+        }
+        if (_pruneDue || Time.FrameCount % 120 == 0)
+        {
+            _pruneDue = false;
+            Prune();
+        }
     }
+
+    private SceneRegistry? _sceneWatched;
+    private bool _pruneDue;
 
     /// <summary>Forgets objects that were destroyed (e.g. parked objects of a scene that ended).</summary>
     public void Prune()
