@@ -38,6 +38,9 @@ public sealed class LevelManager : Component
     public GridStyleSheet? gss;
     public bool playerDecided;
 
+    /// <summary>Raised once a move has changed the board, with the mover's team (what follows the moves listens).</summary>
+    public event Action<MoveAction, HexTeam>? OnActionPerformed;
+
     /// <summary>Rounds begun so far (the balancing simulator reports it).</summary>
     public int RoundsPlayed { get; private set; }
     /// <summary>Empty cells handed out by the end-of-match fill.</summary>
@@ -80,6 +83,8 @@ public sealed class LevelManager : Component
         foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
         if (gameCamera != null)
         {
+            KeepBoardClearOf(gameUi!.hudUi.Transform);
+            KeepBoardClearOf(gameUi.coinContainerUi.Transform);
             int cols = hexGrid.ColumnCount(), rows = hexGrid.RowCount();
             for (int c = 0; c < cols; c++)
                 for (int r = 0; r < rows; r++)
@@ -89,6 +94,17 @@ public sealed class LevelManager : Component
         StartRoutine(IGameLoop());
         if (manager.LevelsCompleted == 0) gameUi!.tutorialUi.ShoHowToPlay();
         if (manager.LevelsCompleted >= 2) AdsManager.AttemptShowAd();
+    }
+
+    // The banner, the buttons and the coin counter stand over the view: the board is framed around them.
+    private void KeepBoardClearOf(Transform screen)
+    {
+        for (int i = 0; i < screen.ChildCount; i++)
+        {
+            var child = screen.GetChild(i);
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } rect)
+                gameCamera!.KeepClearOf(rect.ScreenRect);
+        }
     }
 
     public IEnumerator IGameLoop()
@@ -199,6 +215,7 @@ public sealed class LevelManager : Component
             default:
                 return 0f;
         }
+        OnActionPerformed?.Invoke(action, action.to!.GetTeam());
         StartRoutine(IAttemptConvertAdjecentTiles(action.to!, delay));
         return delay + CONVERSION_TAIL;
     }
@@ -227,11 +244,11 @@ public sealed class LevelManager : Component
         yield return Wait.Seconds(delay);
         var mover = from.GetTeam();
         bool converted = false;
-        foreach (var offset in hexGrid!.GetRingOffsets(from.Index, Ring.SINGLE))
+        var turning = new List<HexagonTile>(6);
+        CollectConversions(hexGrid!, from.Index, mover, turning);
+        foreach (var n in turning)
         {
-            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(from.Index, offset));
-            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
-            hexGrid.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
+            hexGrid!.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
             n.DOMaterialChange(gss!.GetTeamStyle(mover).hexTopMat);
             if (!converted) AudioManager.PlayHexTurn();
             converted = true;
@@ -240,6 +257,21 @@ public sealed class LevelManager : Component
         {
             gameCamera?.Shake(SHAKE_DELAY);
             StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
+        }
+    }
+
+    /// <summary>
+    /// The pieces a landing on the cell turns to the mover's team, in the order they turn. The match and
+    /// anything that foretells a move (the capture preview) both ask here, so they can never disagree.
+    /// </summary>
+    public static void CollectConversions(HexagonGrid grid, (int, int) landing, HexTeam mover, List<HexagonTile> into)
+    {
+        into.Clear();
+        foreach (var offset in grid.GetRingOffsets(landing, Ring.SINGLE))
+        {
+            var n = grid.GetHexagonTile(HexagonGrid.Offset(landing, offset));
+            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
+            into.Add(n);
         }
     }
 
