@@ -163,12 +163,16 @@ public sealed class ObjectPool : IFrameSystem
             if (go.ActiveSelf) bin.InUse--;
             _origin.Remove(go);
         }
-        foreach (var bin in _bins.Values)
+        List<Template>? empty = null;
+        foreach (var (t, bin) in _bins)
         {
             var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
             bin.Free.Clear();
             foreach (var g in alive) bin.Free.Push(g);
+            if (bin.Created == 0) (empty ??= new()).Add(t);
         }
+        // A template that made a scene's objects only must not be kept (with its meshes) once they are gone.
+        if (empty != null) foreach (var t in empty) _bins.Remove(t);
     }
 }
 

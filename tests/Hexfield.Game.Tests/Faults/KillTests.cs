@@ -26,7 +26,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         Runtime.Reset();
         Runtime.Current.Log.Echo = false;
         var writer = ChildWriter.CopyTo(Path.Combine(_root, "bin"));
-        int lanes = Math.Clamp(Environment.ProcessorCount - 1, 2, 12);
+        // Half the cores: the other test assemblies run beside this one.
+        int lanes = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
         int torn = 0, done = 0;
         var failures = new List<string>();
 
