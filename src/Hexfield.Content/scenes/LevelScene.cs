@@ -37,6 +37,9 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.cloneMarkerTemplate = MarkerArt.Clone();
         player.jumpMarkerTemplate = MarkerArt.Jump();
+        player.figureHeight = BoardArt.TOP_HEIGHT + CharacterArt.FIGURE_HEIGHT;
+        player.figureRadius = CharacterArt.FIGURE_RADIUS;
+        player.topRadius = BoardArt.TOP_WIDTH * 0.5f;
 
         var botsRoot = new GameObject("Bots");
         var bots = new List<Bot>();
