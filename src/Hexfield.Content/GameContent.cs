@@ -15,6 +15,7 @@ public static class GameContent
         var assets = rt.Assets;
         var gss = StyleSheets.CreateDefault();
         assets.Register(StyleSheets.DEFAULT_PATH, gss);
+        AidsContent.Register(assets, gss);
         HeadCatalogue.RegisterModels(assets);
         LocalizationContent.Register(assets);
         assets.Register(AudioManagerContent.Template);
@@ -24,8 +25,10 @@ public static class GameContent
         MainScene.Register(rt.Scenes);
         MapSceneContent.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
-        PlaceholderScenes.Register(rt.Scenes);
+        ResultsSceneContent.Register(rt);
+        CustomizationSceneContent.Register(rt);
         ScreenPreviews.Register(rt.Scenes);
+        AidsPreviews.Register(rt.Scenes);
         ExtrasContent.Register(rt);
     }
 }

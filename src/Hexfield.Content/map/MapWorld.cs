@@ -8,7 +8,7 @@ namespace Hexfield.Content;
 public static class MapWorld
 {
     public const float StartHeight = 10.5f;
-    public const float Pitch = 68f;
+    public const float Pitch = 72f;
     public const float FieldOfView = 45f;
     public const float MinHeight = 5f;
     public const float MaxHeight = 15f;
