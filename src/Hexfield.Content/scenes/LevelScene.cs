@@ -37,7 +37,7 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.cloneMarkerTemplate = MarkerArt.Clone();
         player.jumpMarkerTemplate = MarkerArt.Jump();
-        player.figureHeight = BoardArt.TOP_HEIGHT + CharacterArt.FIGURE_HEIGHT;
+        player.figureCentre = BoardArt.TOP_HEIGHT + CharacterArt.BodyCentre.Y;
         player.figureRadius = CharacterArt.FIGURE_RADIUS;
         player.topRadius = BoardArt.TOP_WIDTH * 0.5f;
 

@@ -26,11 +26,11 @@ public sealed class Player : Component
 
     /// <summary>
     /// How a piece stands up from its cell: the top up to the style sheet's top height within
-    /// <see cref="topRadius"/>, the figure on it up to <see cref="figureHeight"/> within <see cref="figureRadius"/>.
-    /// Seen at an angle, a figure covers the floor of the cell behind it; a press on it means its own cell.
-    /// With a zero height presses are read on the board's plane alone.
+    /// <see cref="topRadius"/>, the round figure on it a ball of <see cref="figureRadius"/> centred
+    /// <see cref="figureCentre"/> above the cell. Seen at an angle a figure covers the floor of the cell behind
+    /// it, and a press on it means its own cell. With a zero radius presses are read on the board's plane alone.
     /// </summary>
-    public float figureHeight;
+    public float figureCentre;
     public float figureRadius;
     public float topRadius;
 
@@ -85,23 +85,24 @@ public sealed class Player : Component
         else if (Contains(jumpMoves, tile)) LockInMove(selectedTile, tile, ActionType.JUMP);
     }
 
-    // The first piece the pointer's ray passes through on its way down, tested at heights from the figure's
-    // top to the board; none when the ray reaches the board without touching one.
+    // The first piece the pointer's ray meets on its way down: the cells under the ray are tried from the
+    // height of the figures' crowns down to the board, nearest the camera first.
     private HexagonTile? PieceUnderPointer()
     {
-        if (figureHeight <= 0f) return null;
+        if (figureRadius <= 0f) return null;
         var grid = hexGrid!;
         var ray = PointerRay();
         if (ray.Direction.Y >= 0f) return null;
         float topHeight = gss?.hexTopHeight ?? 0f;
-        for (float y = figureHeight; y > 0f; y -= SAMPLE_STEP)
+        for (float y = figureCentre + figureRadius; y > 0f; y -= SAMPLE_STEP)
         {
             var point = ray.GetPoint((y - ray.Origin.Y) / ray.Direction.Y);
             var tile = grid.GetHexagonTile(grid.GetTileIdByWorldPosition(point));
             if (tile == null || tile.IsEmpty) continue;
             var centre = tile.Transform.Position;
-            float radius = y <= topHeight ? topRadius : figureRadius;
-            if (Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(centre.X, centre.Z)) <= radius) return tile;
+            var figure = centre + new Vector3(0f, figureCentre, 0f);
+            if (Vector3.Cross(figure - ray.Origin, ray.Direction).Length() <= figureRadius) return tile;
+            if (y <= topHeight && Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(centre.X, centre.Z)) <= topRadius) return tile;
         }
         return null;
     }

@@ -148,7 +148,7 @@ public sealed class PlayerTests
     public void A_press_on_a_standing_figure_means_its_own_cell_not_the_floor_behind_it()
     {
         // Seen from the camera, a point high on the figure of (2, 2) lies over the floor of a cell behind it.
-        var head = _w.Grid.GetTileWordlPos(2, 2) + new Vector3(0f, 0.9f, 0f);
+        var head = _w.Grid.GetTileWordlPos(2, 2) + new Vector3(0f, 0.75f, 0f);
         var screen = _cam.WorldToScreenPoint(head);
         var ray = _cam.ScreenPointToRay(screen);
         var floor = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
@@ -156,7 +156,7 @@ public sealed class PlayerTests
         Assert.Equal(3, behind.Index.Item2);
         Assert.True(behind.IsEmpty);
 
-        _player.figureHeight = 0.95f;
+        _player.figureCentre = 0.5f;
         _player.figureRadius = 0.3f;
         _player.topRadius = 0.4f;
         PressAt(head);
