@@ -13,12 +13,17 @@ public sealed class UnlockHexUi : BaseScreenUi
     public const string NOT_ENOUGH_COINS_TEXT_FORMAT = "Generic.NotEnoughToUnlockArea";
     public const string COIN_SPRITE_TAG = "<sprite=0>";
     public const float FADE_TIME = 0.2f;
+    public const string OPEN_LOG_FORMAT = "Unlock dialog: area {0}, price {1}";
+    public const string UNLOCKED_LOG_FORMAT = "Unlocked area {0} for {1} coins";
 
     public GameObject? _confirmButtonObject;
     public GameObject? _battleButtonObject;
     public Label? _descriptionText;
     public BattleButtonTextLevelSetter? _battleButtonTextSetter;
     public MapHexagon? _hexagonToUnlock;
+    /// <summary>The badge tells a plain area from one with a gift, whose higher price would puzzle otherwise.</summary>
+    public GameObject? _plainBadgeObject;
+    public GameObject? _giftBadgeObject;
 
     private static GameManager GM => GameManager.Instance!;
 
@@ -27,6 +32,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         _hexagonToUnlock = mapHexagon;
         SetupElements();
         Show(true);
+        Log.Info(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
     }
 
     /// <summary>What the area costs: more when it carries a gift.</summary>
@@ -41,6 +47,9 @@ public sealed class UnlockHexUi : BaseScreenUi
         bool affordable = GM.CanAfford(CurrencyType.Coins, price);
         _confirmButtonObject?.SetActive(affordable);
         _battleButtonObject?.SetActive(!affordable);
+        bool gift = _hexagonToUnlock!.hasReward;
+        _plainBadgeObject?.SetActive(!gift);
+        _giftBadgeObject?.SetActive(gift);
         _battleButtonTextSetter?.RefreshText();
         if (_descriptionText == null) return;
         LocManager.UpdateText(_descriptionText);
@@ -71,7 +80,8 @@ public sealed class UnlockHexUi : BaseScreenUi
         AudioManager.PlayButtonClick();
         AudioManager.PlayStar();
 
-        gm.ChangeCurrencyBalance(CurrencyType.Coins, -Price);
+        int price = Price;
+        gm.ChangeCurrencyBalance(CurrencyType.Coins, -price);
         gm.gameUi!.coinContainerUi.SetAmount(gm.GetCurrencyAmount(CurrencyType.Coins), true);
         gm.mapState!.ConquerTile(area.ID);
         area.RemoveReward();
@@ -79,6 +89,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         var gift = area.GetGiftRewardId();
         if (!string.IsNullOrWhiteSpace(gift)) gm.customizationManager!.UnlockItem(gift);
         gm.mapState.Save();
+        Log.Info(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
 
         Show(false, true, FADE_TIME);
         if (!hadReward) mapScene?.RefreshMap(true);
