@@ -5,7 +5,7 @@ using static Hexfield.Content.UiKit;
 
 namespace Hexfield.Content;
 
-/// <summary>The settings dialog: a title, three rows of name and on/off toggle, and the close button.</summary>
+/// <summary>The settings dialog: a title, a row of name and on/off toggle for each setting, and the close button.</summary>
 public static class SettingsTemplate
 {
     private const float CardWidth = 780f;
@@ -18,12 +18,16 @@ public static class SettingsTemplate
         var root = settings.Transform;
         Veil(root);
 
+        // The colour-blind palette switch keeps its own state (see TeamPalette).
+        var colorBlind = settings.GameObject.AddComponent<ColorBlindToggle>();
+
         // One row per toggle; the card grows with the rows, so another toggle is one more line here.
         (string Name, string LocId, Action Toggle)[] rows =
         [
             ("Music", "Settings.Music", settings._OnMusicToggle),
             ("Sound", "Settings.Sound", settings._OnSFXToggle),
             ("Vibration", "Settings.Vibration", settings._OnVibrationToggle),
+            ("ColorBlind", "Settings.ColorBlind", colorBlind._OnToggle),
         ];
         var cardSize = new Vector2(CardWidth, RowsTop + (rows.Length - 1) * RowPitch + RowHeight + BottomMargin);
         var card = Card(root, "Card", Centre, cardSize, Vector2.Zero).Transform;
@@ -48,6 +52,7 @@ public static class SettingsTemplate
         settings.musicText = labels[0];
         settings.sfxText = labels[1];
         settings.vibrationText = labels[2];
+        colorBlind.label = labels[3];
         return settings.GameObject;
     }
 
