@@ -18,7 +18,11 @@ public sealed class RaylibAudio
         if (_output != null) return;
         // Music streams are fed once a frame; a deep buffer rides out a slow frame without a gap.
         SetAudioStreamBufferSizeDefault(RaylibAudioOutput.StreamBufferFrames);
+        AlsaQuiet.Install();
+        // Raylib's own warning would be a second line saying the same as ours.
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             Log.Info("Audio: no sound device could be opened; playing silently.");

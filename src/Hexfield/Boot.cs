@@ -17,12 +17,13 @@ public static class Boot
     public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has("Main") ? "Main" : ShowcaseScene.Name;
 
     /// <summary>
-    /// Opens <paramref name="scene"/>. When it is not the start-up scene, the run-long services that "Main"
-    /// creates must exist first, as if the game had come there on its own.
+    /// Opens <paramref name="scene"/>. The splash and "Main" open as they are: the splash goes on to "Main" by
+    /// itself. Any other scene needs the run-long services that "Main" creates first, as if the game had come
+    /// there on its own.
     /// </summary>
     public static void BootGame(Runtime rt, string scene)
     {
-        if (scene == ShowcaseScene.Name || scene == MainScene.Name || !rt.Scenes.Has(MainScene.Name))
+        if (scene == ShowcaseScene.Name || scene == MainScene.Name || scene == SplashScene.Name || !rt.Scenes.Has(MainScene.Name))
         {
             rt.Scenes.LoadNow(scene);
             return;

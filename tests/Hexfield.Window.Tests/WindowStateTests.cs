@@ -33,8 +33,8 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
             Assert.True(_x.WaitForSize(w, 900, 600, Timeout));
             // Let a frame see the new size before going fullscreen.
             Thread.Sleep(200);
-            _x.Key(w, "F11");
-            Assert.True(_x.WaitForSize(w, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "F11 fills the screen");
+            Assert.True(_x.KeyUntil(w, "F11", () => _x.Size(w) == (VirtualDisplay.Width, VirtualDisplay.Height), Timeout),
+                $"F11 fills the screen, not {_x.Size(w)}");
             Thread.Sleep(200);
             // The close button quits, and what changed is in the preferences file by then.
             WindowClose.Send(display.Name, w);
@@ -45,8 +45,8 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
         var w2 = _x.FindWindow("Hexfield", Timeout);
         Assert.True(_x.WaitForSize(w2, VirtualDisplay.Width, VirtualDisplay.Height, Timeout), "the restart is fullscreen again");
         WaitUntilAnswering(second, w2, VirtualDisplay.Width, VirtualDisplay.Height);
-        _x.Key(w2, "alt+Return");
-        Assert.True(_x.WaitForSize(w2, 900, 600, Timeout), $"Alt+Enter goes back to the stored 900x600, not {_x.Size(w2)}");
+        Assert.True(_x.KeyUntil(w2, "alt+Return", () => _x.Size(w2) == (900, 600), Timeout),
+            $"Alt+Enter goes back to the stored 900x600, not {_x.Size(w2)}");
         // Escape belongs to the game: the program must still be running afterwards.
         _x.Key(w2, "Escape");
         Thread.Sleep(300);

@@ -16,6 +16,8 @@ public static class CharacterArt
     public static readonly Vector3 BodyCentre = new(0f, 0.25f, 0f);
     public const float OUTLINE_WIDTH = 2.5f;
     public const string DEFAULT_HEAD = "bear";
+    /// <summary>From the feet to the tip of the tallest ears.</summary>
+    public const float FIGURE_HEIGHT = 0.7f;
 
     private static Material? _skin;
     private static AnimatorController? _controller;

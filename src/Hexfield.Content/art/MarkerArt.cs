@@ -5,8 +5,9 @@ using Hexfield.Game;
 namespace Hexfield.Content;
 
 /// <summary>
-/// The move markers: a solid white plate on the cells a piece can clone to, and a hollow ring on the cells it
-/// can jump to. Both lie just above the cell's face and are unlit, so they stay bright whatever the light.
+/// The move markers, in the colours the how-to-play pages name: a green plate on the cells a piece can clone
+/// to, an orange plate with a darker bull's-eye on the cells it can jump to. Each has a darker rim so it stands
+/// out on the pale cell face. They lie just above the face and are unlit, so they stay bright whatever the light.
 /// </summary>
 public static class MarkerArt
 {
@@ -15,35 +16,30 @@ public static class MarkerArt
     public const float LIFT = 0.02f;
     public const float CLONE_DELAY = 0f;
     public const float JUMP_DELAY = 0.08f;
+    public const float PLATE_WIDTH = 0.74f;
+    public const float RIM_WIDTH = 0.84f;
+
+    private const float Thickness = 0.03f;
+    private static readonly Color Rim = new(0.72f, 0.72f, 0.72f);
 
     private static Material? _clone, _jump;
-    public static Material CloneMaterial => _clone ??= new Material("CloneMarker", Palette.Marker, Shading.Unlit);
+    public static Material CloneMaterial => _clone ??= new Material("CloneMarker", Palette.CloneMarker, Shading.Unlit);
     public static Material JumpMaterial => _jump ??= new Material("JumpMarker", Palette.JumpMarker, Shading.Unlit);
 
-    public static Mesh ClonePlate() => MeshBuilder.HexPrism(0.5f, 0.5f, 0.03f, 0.01f);
+    /// <summary>A plate with a darker rim; the vertex tints darken the material's own colour.</summary>
+    private static MeshBuilder Plate() => new MeshBuilder()
+        .At(MeshBuilder.Place(Vector3.Zero), Rim).AddHexPrism(RIM_WIDTH, RIM_WIDTH, Thickness, 0.01f)
+        .At(MeshBuilder.Place(new Vector3(0f, 0.006f, 0f)), Color.White).AddHexPrism(PLATE_WIDTH, PLATE_WIDTH, Thickness, 0.01f);
 
-    /// <summary>Six bars round a hexagon, corners along ±z like the cells.</summary>
-    public static Mesh JumpRing()
-    {
-        var b = new MeshBuilder();
-        Span<Vector2> corners = stackalloc Vector2[6];
-        HexShape.Corners(0.66f, 0.66f * HexShape.RegularDepthPerWidth, true, corners);
-        for (int i = 0; i < 6; i++)
-        {
-            var a = corners[i];
-            var c = corners[(i + 1) % 6];
-            var mid = (a + c) * 0.5f;
-            var d = c - a;
-            float yaw = MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
-            b.At(MeshBuilder.Place(new Vector3(mid.X, 0f, mid.Y), new Vector3(0f, yaw, 0f)))
-                .AddBox(new Vector3(0.075f, 0.03f, d.Length() + 0.06f));
-        }
-        return b.Build("JumpRing");
-    }
+    public static Mesh ClonePlate() => Plate().Build("CloneMarker");
+
+    public static Mesh JumpPlate() => Plate()
+        .At(MeshBuilder.Place(new Vector3(0f, 0.012f, 0f)), Rim).AddHexPrism(0.34f, 0.34f, Thickness, 0.01f)
+        .Build("JumpMarker");
 
     public static Template Clone() => Marker(CLONE_TEMPLATE, ClonePlate(), CloneMaterial, CLONE_DELAY, Ease.OutQuad);
 
-    public static Template Jump() => Marker(JUMP_TEMPLATE, JumpRing(), JumpMaterial, JUMP_DELAY, Ease.OutCirc);
+    public static Template Jump() => Marker(JUMP_TEMPLATE, JumpPlate(), JumpMaterial, JUMP_DELAY, Ease.OutCirc);
 
     private static Template Marker(string name, Mesh mesh, Material material, float delay, Ease ease) => new(name, parent =>
     {

@@ -18,8 +18,9 @@ public static class Palette
     public static readonly Color Eye = Color.FromHex("#2b2b33");
     public static readonly Color EyeShine = Color.FromHex("#ffffff");
     public static readonly Color Cheek = Color.FromHex("#f4a3a8");
-    public static readonly Color Marker = Color.FromHex("#ffffff");
-    public static readonly Color JumpMarker = Color.FromHex("#fff3c4");
+    // The move markers, in the colours the how-to-play pages name: green for a clone, orange for a jump.
+    public static readonly Color CloneMarker = Color.FromHex("#64eb34");
+    public static readonly Color JumpMarker = Color.FromHex("#ffab0f");
 
     public static Color Of(int team) => team switch
     {

@@ -30,6 +30,8 @@ public static class LevelScene
         cam.FieldOfView = CameraFieldOfView;
         var gameCamera = rig.AddComponent<GameCamera>();
         gameCamera.cam = cam;
+        // The whole cell and the figure on it are framed, not just the cell's centre.
+        gameCamera.frameExtent = new Vector3(0.5f, BoardArt.TOP_HEIGHT + CharacterArt.FIGURE_HEIGHT, 0.58f);
 
         var grid = new GameObject("Board").AddComponent<HexagonGrid>();
         var player = new GameObject("Player").AddComponent<Player>();

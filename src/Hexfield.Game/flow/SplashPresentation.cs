@@ -57,6 +57,8 @@ public sealed class SplashPresentation : Component
         {
             ShowedConsent = true;
             splash.gdprContainer.SetActive(true);
+            // The title steps back so it does not peek out from under the panel.
+            if (title != null) Fade(title, 0f, consentFadeTime);
             if (consent != null)
             {
                 consent.Alpha = 0f;

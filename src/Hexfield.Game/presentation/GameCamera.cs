@@ -23,26 +23,74 @@ public sealed class GameCamera : Component
     public float _maxX;
 
     /// <summary>
+    /// How far a cell and the piece standing on it reach around the framed centre: half the cell's width (x),
+    /// the piece's height (y), half the cell's depth (z). Zero frames the centres alone.
+    /// </summary>
+    public Vector3 frameExtent;
+
+    /// <summary>Viewport rectangles that the interface covers (banner, buttons); framed cells stay out of them.</summary>
+    public readonly List<Rect> keepClear = new();
+
+    private readonly List<Vector3> _framed = new();
+
+    /// <summary>
     /// Steps back until the point lies inside the view's inner band. Desktop windows are usually wider than
     /// tall, so the vertical coordinate is tested as well as the horizontal one.
     /// </summary>
     public void FramePoint(Vector3 point)
     {
-        for (int step = 0; ; step++)
-        {
-            var v = cam!.WorldToViewportPoint(point);
-            _minX = MathF.Min(_minX, point.X);
-            _maxX = MathF.Max(_maxX, point.X);
-            bool outside = v.X < FRAME_MARGIN || v.X > 1f - FRAME_MARGIN || v.Y < FRAME_MARGIN || v.Y > 1f - FRAME_MARGIN;
-            if (!outside || step >= MAX_STEPS) return;
-            Transform.Position -= Transform.Forward * STEP_BACK;
-        }
+        _minX = MathF.Min(_minX, point.X);
+        _maxX = MathF.Max(_maxX, point.X);
+        _framed.Add(point);
+        StepBackUntilSeen(point);
     }
 
     public void CenterX()
     {
         var p = Transform.Position;
         Transform.Position = new Vector3((_minX + _maxX) * 0.5f, p.Y, p.Z);
+        // Sliding sideways can carry an edge cell under a button in a corner: frame again from here.
+        if (keepClear.Count == 0) return;
+        foreach (var point in _framed) StepBackUntilSeen(point);
+    }
+
+    /// <summary>
+    /// Keeps the framed cells out of a rectangle of the screen, in pixels. A rectangle over the middle of the
+    /// view (a full-screen veil) could never be stepped clear of, so it is left out.
+    /// </summary>
+    public void KeepClearOf(Rect screenRect)
+    {
+        var min = cam!.ScreenToViewportPoint(new Vector3(screenRect.XMin, screenRect.YMin, 0f));
+        var max = cam.ScreenToViewportPoint(new Vector3(screenRect.XMax, screenRect.YMax, 0f));
+        var r = Rect.MinMax(min.X, min.Y, max.X, max.Y);
+        if (r.Width <= 0f || r.Height <= 0f || r.Contains(new Vector2(0.5f, 0.5f))) return;
+        keepClear.Add(r);
+    }
+
+    private void StepBackUntilSeen(Vector3 point)
+    {
+        for (int step = 0; step < MAX_STEPS && !IsSeen(point); step++)
+            Transform.Position -= Transform.Forward * STEP_BACK;
+    }
+
+    private bool IsSeen(Vector3 point)
+    {
+        var e = frameExtent;
+        return Fits(point)
+            && (e == Vector3.Zero
+                || (Fits(point + new Vector3(e.X, 0f, 0f)) && Fits(point - new Vector3(e.X, 0f, 0f))
+                    && Fits(point + new Vector3(0f, 0f, e.Z)) && Fits(point - new Vector3(0f, 0f, e.Z))
+                    && Fits(point + new Vector3(0f, e.Y, 0f))));
+    }
+
+    private bool Fits(Vector3 point)
+    {
+        var v = cam!.WorldToViewportPoint(point);
+        if (v.X < FRAME_MARGIN || v.X > 1f - FRAME_MARGIN || v.Y < FRAME_MARGIN || v.Y > 1f - FRAME_MARGIN) return false;
+        var p = new Vector2(v.X, v.Y);
+        foreach (var r in keepClear)
+            if (r.Contains(p)) return false;
+        return true;
     }
 
     /// <summary>A short shake that begins after the delay; an unfinished one first ends where it started.</summary>

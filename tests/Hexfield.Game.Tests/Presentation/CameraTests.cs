@@ -39,27 +39,48 @@ public class CameraTests
         Assert.Equal(2f, rig.Transform.Position.X, 4);
     }
 
+    // Every cell and the figure on it stay inside the view's band and clear of the banner, the buttons and the
+    // coin counter, on the smallest level up to the largest, in a wide, a 4:3 and a tall window.
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
     [InlineData(720, 1280)]
     [InlineData(1920, 600)]
-    public void The_match_camera_frames_every_cell_in_landscape_and_portrait(int width, int height)
+    public void The_match_camera_frames_every_cell_clear_of_the_interface_on_every_level(int width, int height)
     {
         Screen.Width = width;
         Screen.Height = height;
         var world = new GameWorld();
         Screen.Width = width; // the reset inside the world starts from the default size
         Screen.Height = height;
-        var match = world.StartMatch(Engine.Resources.LoadText("Levels/Level_21")!);
-        var cam = match.gameCamera!.cam!;
-        foreach (var tile in match.hexGrid!.tilesMap.Values)
+        world.Rt.Step(); // the interface takes the new size
+        var covered = new List<Rect>();
+        foreach (var screen in new Component[] { world.Gm.gameUi!.hudUi, world.Gm.gameUi.coinContainerUi })
+            for (int i = 0; i < screen.Transform.ChildCount; i++)
+                if (screen.Transform.GetChild(i).GameObject.GetComponent<RectTransform>() is { } rect) covered.Add(rect.ScreenRect);
+        Assert.True(covered.Count >= 4, "the banner and the buttons are on screen");
+
+        for (int level = 1; level <= Content.GameTuning.TotalLevels; level++)
         {
-            var v = cam.WorldToViewportPoint(tile!.Transform.Position);
-            Assert.InRange(v.X, 0.05f, 0.95f);
-            Assert.InRange(v.Y, 0.05f, 0.95f);
-            Assert.True(v.Z > 0f);
+            var match = world.StartMatch(Engine.Resources.LoadText($"Levels/Level_{level}")!);
+            var cam = match.gameCamera!.cam!;
+            Assert.Same(cam, world.Gm.gameUi!.cam);
+            foreach (var tile in match.hexGrid!.tilesMap.Values)
+            {
+                var at = tile!.Transform.Position;
+                Vector3[] reach = [at, at + new Vector3(0.48f, 0, 0), at - new Vector3(0.48f, 0, 0), at + new Vector3(0, 0, 0.48f),
+                    at - new Vector3(0, 0, 0.48f), at + new Vector3(0, 0.9f, 0)];
+                foreach (var p in reach)
+                {
+                    var v = cam.WorldToViewportPoint(p);
+                    Assert.True(v.Z > 0f);
+                    Assert.InRange(v.X, 0.05f, 0.95f);
+                    Assert.InRange(v.Y, 0.05f, 0.95f);
+                    var pixel = new Vector2(v.X * width, v.Y * height);
+                    Assert.False(covered.Any(r => r.Contains(pixel)), $"Level_{level}: cell {tile.Index} lies under the interface at {pixel}");
+                }
+            }
         }
-        Assert.Same(cam, world.Gm.gameUi!.cam);
     }
 
     [Fact]

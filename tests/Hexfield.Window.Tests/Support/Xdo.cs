@@ -83,6 +83,23 @@ public sealed class Xdo(string display)
         return answered();
     }
 
+    /// <summary>Presses a key until <paramref name="answered"/> holds, waiting a few seconds between presses: a
+    /// toggle pressed during a stalled frame can be lost, and pressing again too soon would undo a slow one.</summary>
+    public bool KeyUntil(string window, string key, Func<bool> answered, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            Key(window, key);
+            for (int i = 0; i < 80; i++)
+            {
+                if (answered()) return true;
+                Thread.Sleep(50);
+            }
+        }
+        return answered();
+    }
+
     private static void Check((int Code, string Output) r)
     {
         if (r.Code != 0) throw new InvalidOperationException($"xdotool failed ({r.Code}): {r.Output}");
