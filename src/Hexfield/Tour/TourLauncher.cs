@@ -6,10 +6,16 @@ namespace Hexfield.Tour;
 
 /// <summary>
 /// Starts a tour: a fresh data folder (a temporary one unless --data-dir names one), the game from its first
-/// scene in the real window on a fixed 60 Hz clock, and the runner feeding the input every frame.
+/// scene in the real window on a fixed clock, and the runner feeding the input every frame.
 /// </summary>
 public static class TourLauncher
 {
+    /// <summary>
+    /// Game seconds per frame. Coarser than a display's 60 Hz so a tour on a software renderer takes half the
+    /// frames; still fine enough that every fade and move shows in steps and the game's frame-rate guard stays calm.
+    /// </summary>
+    public const float TourClockStep = 1f / 30f;
+
     public static int Run(LaunchOptions options, TextWriter output)
     {
         string dir = Path.GetFullPath(options.TourDir!);
@@ -39,10 +45,20 @@ public static class TourLauncher
             var runner = new TourRunner(steps, new TourPlay(new InputDriver()), dir, output, host.RequestCapture, host.RequestQuit);
             var settings = new HostSettings
             {
-                Clock = new FixedStepClock(1f / 60f),
+                Clock = new FixedStepClock(TourClockStep),
                 ScriptedInput = runner.Feed,
             };
-            int rc = host.Run(settings, r => Boot.BootGame(r, Boot.StartupScene(r)));
+            int rc;
+            try
+            {
+                rc = host.Run(settings, r => Boot.BootGame(r, Boot.StartupScene(r)));
+            }
+            catch (Exception ex)
+            {
+                runner.Crashed(ex);
+                Console.Error.WriteLine(ex);
+                return RaylibHost.ExitFailure;
+            }
             if (rc != RaylibHost.ExitOk) return rc;
             if (!runner.Finished) output.WriteLine("tour: the window closed before the tour ended");
             return runner.ExitCode;

@@ -12,8 +12,11 @@ namespace Hexfield.Tour;
 /// <param name="StartsFromMap">A step that begins on the map; after a failure the tour goes back there and resumes at such a step.</param>
 public sealed record TourStep(string Name, string Expected, Func<TourPlay, IEnumerable> Body, bool StartsFromMap = false)
 {
-    /// <summary>Wall-clock seconds before the step fails as stuck.</summary>
-    public double TimeoutSeconds { get; init; } = 25;
+    /// <summary>
+    /// Game seconds before the step fails as stuck. Game time, not the wall clock, so a busy machine that draws
+    /// slowly does not fail a step that is merely slow; a frame that never ends is cut off by <see cref="TourRunner.WallLimit"/>.
+    /// </summary>
+    public double TimeoutSeconds { get; init; } = 30;
 }
 
 /// <summary>What a step routine can wait for: a number of frames, or a condition (which the step's timeout bounds).</summary>
@@ -40,6 +43,10 @@ public sealed class TourRunner
     private readonly Action<string> _capture;
     private readonly Action _quit;
     private readonly Stopwatch _stepClock = new();
+    private double _stepGameTime;
+
+    /// <summary>Wall-clock seconds any step may take, however slowly the frames come.</summary>
+    public static double WallLimit(TourStep step) => Math.Max(180, step.TimeoutSeconds * 6);
     private readonly Stack<IEnumerator> _stack = new();
 
     private int _index = -1;
@@ -122,14 +129,18 @@ public sealed class TourRunner
         _stack.Push(step.Body(_play).GetEnumerator());
         _waiting = null;
         _stepClock.Restart();
+        _stepGameTime = 0;
     }
 
     private void Resume()
     {
-        if (_stepClock.Elapsed.TotalSeconds > Step.TimeoutSeconds)
+        _stepGameTime += Time.UnscaledDeltaTime;
+        bool late = _stepGameTime > Step.TimeoutSeconds, hung = _stepClock.Elapsed.TotalSeconds > WallLimit(Step);
+        if (late || hung)
         {
             string what = _waiting is TourWait.Until u ? u.What : "the step to end";
-            Fail($"{_play.Saw ?? _play.Describe()} (timed out after {Step.TimeoutSeconds:0} s waiting for {what})");
+            string limit = late ? $"{Step.TimeoutSeconds:0} game seconds" : $"{WallLimit(Step):0} s on the wall clock";
+            Fail($"{_play.Saw ?? _play.Describe()} (timed out after {limit} waiting for {what})");
             return;
         }
         try
@@ -208,7 +219,7 @@ public sealed class TourRunner
         _waiting = null;
         _play.ReleaseAll();
         var step = Step;
-        Print(step, $"expected {step.Expected}, saw {saw}", verdict);
+        Print(step, string.Create(CultureInfo.InvariantCulture, $"expected {step.Expected}, saw {saw} ({_stepGameTime:0.0} s of play in {_stepClock.Elapsed.TotalSeconds:0.0} s)"), verdict);
         _capture(Path.Combine(_dir, PictureName(_index, step)));
         // The picture is taken while this frame is drawn; the next step starts on the frame after.
         _pendingCaptureFrames = 2;
@@ -240,6 +251,25 @@ public sealed class TourRunner
         _recovering = false;
         _recovery = null;
         Begin(_steps[++_index]);
+    }
+
+    /// <summary>The game itself threw out of a frame: the running step fails with it, and nothing after it runs.</summary>
+    public void Crashed(Exception ex)
+    {
+        if (Finished) return;
+        string where = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        string saw = $"the game crash with {ex.GetType().Name}: {ex.Message} ({where})";
+        if (_index >= 0 && _index < _steps.Count)
+        {
+            Failed++;
+            Print(Step, $"expected {Step.Expected}, saw {saw}", "FAILED");
+        }
+        for (int i = Math.Max(_index + 1, 0); i < _steps.Count; i++)
+        {
+            Skipped++;
+            Print(_steps[i], "not run (the game crashed)", "--");
+        }
+        Finish();
     }
 
     private void Finish()

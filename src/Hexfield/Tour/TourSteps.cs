@@ -102,6 +102,25 @@ public static class TourSteps
         Areas.FirstOrDefault(a => a.WithinWalkingRange && !a.isEmpty && a.hasReward == withGift
             && !GM.mapState!.Conquered(a.ID) && AreaPoint(a) != null);
 
+    /// <summary>Drags the map until an area within reach shows clear of the interface, as a player would look for it.</summary>
+    private static IEnumerable BringIntoView(TourPlay p, bool withGift)
+    {
+        for (int attempt = 0; attempt < 3 && PressableArea(withGift) == null; attempt++)
+        {
+            var area = Areas.FirstOrDefault(a => a.WithinWalkingRange && !a.isEmpty && a.hasReward == withGift && !GM.mapState!.Conquered(a.ID));
+            if (area == null || MapCam?.cam is not { } cam) yield break;
+            var s3 = cam.WorldToScreenPoint(area.Transform.Position);
+            var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            var shift = centre - new Vector2(s3.X, s3.Y);
+            var from = centre - shift / 2f;
+            var to = centre + shift / 2f;
+            if (!ReachesWorld(from) || !ReachesWorld(to)) { from = centre - shift / 4f; to = centre + shift / 4f; }
+            if (!ReachesWorld(from) || !ReachesWorld(to)) yield break;
+            yield return p.Drag(from, to, 16);
+            yield return Frames(10);
+        }
+    }
+
     private static TourStep MapArrival() => new("map", "the map with its menu, areas within reach, and the wheel zooming it", p => MapBody(p));
 
     private static IEnumerable MapBody(TourPlay p)
@@ -188,7 +207,7 @@ public static class TourSteps
     }
 
     private static TourStep WholeMatch(TourState s) =>
-        new("match", "the match played out with clicks until it ends", p => WholeMatchBody(p, s)) { TimeoutSeconds = 240 };
+        new("match", "the match played out with clicks until it ends", p => WholeMatchBody(p, s)) { TimeoutSeconds = 300 };
 
     private static IEnumerable WholeMatchBody(TourPlay p, TourState s)
     {
@@ -203,7 +222,7 @@ public static class TourSteps
     }
 
     private static TourStep Results(TourState s) =>
-        new("results", "the results scene with the victory or defeat panel and its continue button", p => ResultsBody(p, s)) { TimeoutSeconds = 30 };
+        new("results", "the results scene with the victory or defeat panel and its continue button", p => ResultsBody(p, s)) { TimeoutSeconds = 45 };
 
     private static IEnumerable ResultsBody(TourPlay p, TourState s)
     {
@@ -239,6 +258,8 @@ public static class TourSteps
     private static IEnumerable UnlockBody(TourPlay p, TourState s, bool withGift)
     {
         MapHexagon? area = null;
+        yield return Until(() => Settled(Map) && ButtonPoint("PlayButton") != null, "the map");
+        yield return BringIntoView(p, withGift);
         yield return Until(() => Settled(Map) && (area = PressableArea(withGift)) != null, $"an area {(withGift ? "with" : "without")} a gift within reach");
         int before = Coins;
         int price = UnlockHexUi.PriceOf(area!, GM.economyConfig);
@@ -301,7 +322,7 @@ public static class TourSteps
     }
 
     private static TourStep EscapeToMap(string from) =>
-        new("escape", $"Escape going back from the {from} to the map", p => EscapeBody(p));
+        new($"escape from {from}", $"Escape going back from the {from} to the map", p => EscapeBody(p));
 
     private static IEnumerable EscapeBody(TourPlay p)
     {
@@ -385,7 +406,7 @@ public static class TourSteps
     }
 
     private static TourStep LeaveWithEscape(TourState s) =>
-        new("leave", "Escape asking before leaving the match, Enter leaving it for the map without a loss", p => LeaveBody(p));
+        new("leave", "Escape asking before leaving the match, Enter leaving it for the map by the banner's rule", p => LeaveBody(p));
 
     private static IEnumerable LeaveBody(TourPlay p)
     {
@@ -396,9 +417,13 @@ public static class TourSteps
         yield return Frames(20);
         if (Scene != Level) throw Failure($"Escape left the match without asking ({Scene})");
         yield return p.Tap(Key.Enter);
+        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss.
+        double played = (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
+        int expected = played > GameManager.LEAVE_WITHOUT_LOSS_SECONDS ? streak + 1 : streak;
         yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
-        if (GM.LossStreak != streak) throw Failure($"the loss streak went {streak} → {GM.LossStreak} for leaving early");
-        p.Saw = $"the question shown after Escape, Enter went back to {Scene}, loss streak still {streak}";
+        if (GM.LossStreak != expected)
+            throw Failure($"the loss streak went {streak} → {GM.LossStreak} for leaving after {played:0} s");
+        p.Saw = $"the question shown after Escape, Enter went back to {Scene}; left after {played:0} s, loss streak {streak} → {GM.LossStreak}";
         yield return Frames(20);
     }
 
