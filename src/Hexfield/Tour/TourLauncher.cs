@@ -16,6 +16,8 @@ public static class TourLauncher
     /// </summary>
     public const float TourClockStep = 1f / 30f;
 
+    public const int TourWidth = 960, TourHeight = 540;
+
     public static int Run(LaunchOptions options, TextWriter output)
     {
         string dir = Path.GetFullPath(options.TourDir!);
@@ -46,6 +48,9 @@ public static class TourLauncher
             var settings = new HostSettings
             {
                 Clock = new FixedStepClock(TourClockStep),
+                // A smaller window than a player's default: the same layout (the interface scales), fewer pixels to draw.
+                DefaultWidth = TourWidth,
+                DefaultHeight = TourHeight,
                 ScriptedInput = runner.Feed,
             };
             int rc;

@@ -31,6 +31,7 @@ public sealed class TourPlay
 
     public static TourWait Until(Func<bool> condition, string what) => new TourWait.Until(condition, what);
     public static TourWait Frames(int n) => new TourWait.Frames(n);
+    public static TourWait Picture() => new TourWait.Picture();
 
     public static TourFailure Failure(string saw) => new(saw);
 

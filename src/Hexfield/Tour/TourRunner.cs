@@ -24,6 +24,8 @@ public abstract record TourWait
 {
     public sealed record Frames(int Count) : TourWait;
     public sealed record Until(Func<bool> Condition, string What) : TourWait;
+    /// <summary>Takes the step's picture now, at its most telling moment, instead of at its end.</summary>
+    public sealed record Picture : TourWait;
 }
 
 /// <summary>A step routine stops with this when it saw something other than it expected.</summary>
@@ -56,6 +58,7 @@ public sealed class TourRunner
     private bool _recovering;
     private IEnumerator? _recovery;
     private int _pendingCaptureFrames;
+    private bool _pictureTaken;
 
     public int Passed { get; private set; }
     public int Failed { get; private set; }
@@ -130,6 +133,7 @@ public sealed class TourRunner
         _waiting = null;
         _stepClock.Restart();
         _stepGameTime = 0;
+        _pictureTaken = false;
     }
 
     private void Resume()
@@ -167,6 +171,12 @@ public sealed class TourRunner
                     case TourWait.Until u:
                         _waiting = u;
                         if (u.Condition()) continue;
+                        return;
+                    case TourWait.Picture:
+                        _capture(Path.Combine(_dir, PictureName(_index, Step)));
+                        _pictureTaken = true;
+                        _waiting = new TourWait.Frames(1);
+                        _framesLeft = 1;
                         return;
                     case IEnumerable nested:
                         _stack.Push(nested.GetEnumerator());
@@ -220,7 +230,8 @@ public sealed class TourRunner
         _play.ReleaseAll();
         var step = Step;
         Print(step, string.Create(CultureInfo.InvariantCulture, $"expected {step.Expected}, saw {saw} ({_stepGameTime:0.0} s of play in {_stepClock.Elapsed.TotalSeconds:0.0} s)"), verdict);
-        _capture(Path.Combine(_dir, PictureName(_index, step)));
+        // A failed step shows how it ended, whatever it took before.
+        if (!_pictureTaken || verdict != "ok") _capture(Path.Combine(_dir, PictureName(_index, step)));
         // The picture is taken while this frame is drawn; the next step starts on the frame after.
         _pendingCaptureFrames = 2;
     }

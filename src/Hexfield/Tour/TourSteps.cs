@@ -17,7 +17,7 @@ public static class TourSteps
     private const string Map = GameManager.MAP_SCENE;
     private const string Level = GameManager.LEVEL_SCENE;
 
-    /// <summary>Everything: the first start, the map and its dialogs, a whole match and what follows, customization, settings, the tutorial, the editor and leaving a match.</summary>
+    /// <summary>Everything: the first start, the map and its dialogs, a whole match and what follows, customization, settings, the tutorial, leaving a match and the editor.</summary>
     public static List<TourStep> Full()
     {
         var s = new TourState();
@@ -28,9 +28,8 @@ public static class TourSteps
             UnlockArea(s), GiftDialog(s),
             Customization(s), EscapeToMap("customization"),
             Settings(),
-            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2),
-            Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
-            Battle(s, expectTutorial: false) with { Name = "third battle" }, LeaveWithEscape(s),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
+            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
         ];
     }
 
@@ -283,6 +282,7 @@ public static class TourSteps
         yield return Until(() => gift.IsOpen && ButtonPoint(GameUi.CLOSE_BUTTON) != null, "the gift dialog");
         string head = gift.ItemId;
         yield return Frames(30);
+        yield return Picture();
         yield return p.Click(GameUi.CLOSE_BUTTON);
         yield return Until(() => !gift.GameObject.ActiveSelf, "the gift dialog to close");
         bool owned = GM.customizationManager!.Owns(head);
@@ -360,6 +360,7 @@ public static class TourSteps
             seen.Add($"{name} {(was ? "on" : "off")}→{(on() ? "on" : "off")} (\"{caption}\"→\"{text?.Text}\")");
         }
         yield return Frames(10);
+        yield return Picture();
         yield return p.Tap(Key.Escape);
         yield return Until(() => !settings.IsOpen, "Escape to close the settings");
         p.Saw = string.Join(", ", seen) + "; Escape closed the dialog";
@@ -384,6 +385,7 @@ public static class TourSteps
             if (text.Length == 0 || pages.Contains(text)) throw Failure($"page {page} shows {(text.Length == 0 ? "no text" : "the text of an earlier page")}");
             pages.Add(text);
             yield return Frames(15);
+            if (page == 4) yield return Picture();
             yield return p.Click("OkButton");
         }
         yield return Until(() => !tutorial.IsOpen && MatchPlay.PlayerMayMove, "the tutorial to close and the match to go on");
@@ -415,6 +417,7 @@ public static class TourSteps
         yield return p.Tap(Key.Escape);
         yield return Until(() => OpenScreens().Contains("LeaveMatchUi"), "a question before leaving");
         yield return Frames(20);
+        yield return Picture();
         if (Scene != Level) throw Failure($"Escape left the match without asking ({Scene})");
         yield return p.Tap(Key.Enter);
         // The banner's rule: a match left within its first seconds (on the local clock) costs no loss.
