@@ -15,6 +15,7 @@ public static class GameContent
         var assets = rt.Assets;
         var gss = StyleSheets.CreateDefault();
         assets.Register(StyleSheets.DEFAULT_PATH, gss);
+        AidsContent.Register(assets, gss);
         HeadCatalogue.RegisterModels(assets);
         LocalizationContent.Register(assets);
         assets.Register(AudioManagerContent.Template);
@@ -27,6 +28,7 @@ public static class GameContent
         LevelScene.Register(rt.Scenes);
         PlaceholderScenes.Register(rt.Scenes);
         ScreenPreviews.Register(rt.Scenes);
+        AidsPreviews.Register(rt.Scenes);
         ExtrasContent.Register(rt);
     }
 }

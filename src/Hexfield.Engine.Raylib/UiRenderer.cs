@@ -98,8 +98,12 @@ public sealed class UiRenderer
         var toRect = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, r.XMin, r.YMax, 0, 1);
         var flip = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, _screenH, 0, 1);
         Rlgl.PushMatrix();
+        // The interface is flat: raylib draws 2D at a depth near -1, so a z scale above 1 (a uniform scale
+        // tween) would push the element out of the clip volume. Only x and y may scale.
+        var m = toRect * world * flip;
+        m.M13 = 0f; m.M23 = 0f; m.M31 = 0f; m.M32 = 0f; m.M33 = 1f; m.M43 = 0f;
         // Raylib-cs takes the matrix in raylib's own (column-vector) order.
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(toRect * world * flip));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
     }
 
     private static float PixelScale(Matrix4x4 world) => MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);

@@ -27,8 +27,10 @@ public static class LevelEditorScene
     public const float CameraPitch = 60f;
     public const float CameraFieldOfView = 40f;
     public const float CameraStartDistance = 6f;
-    public const float BrushHeight = 1.25f;
+    public const float BrushHeight = 0.95f;
     public const float NoteSeconds = 2.2f;
+    /// <summary>Where the board sits in the view: right of the palette, between the header and the bottom buttons.</summary>
+    public static readonly ViewRect BoardArea = new(0.18f, 0.15f, 0.79f, 0.70f);
 
     /// <summary>The palette from top to bottom: the state each brush paints and its caption.</summary>
     public static readonly (int State, string LocId)[] Brushes =
@@ -60,7 +62,6 @@ public static class LevelEditorScene
         cam.FieldOfView = CameraFieldOfView;
         cam.BackgroundColor = Color.FromHex("#c8e3f3");
         cam.BackgroundBottomColor = Color.FromHex("#eef2e4");
-        rig.AddComponent<GameCamera>().cam = cam;
 
         AmbientArt.Backdrop("Backdrop", new Vector3(0f, -0.45f, 4f), new Vector2(60f, 50f),
             Color.FromHex("#e4eed3"), Color.FromHex("#d3e8f0"),
@@ -75,6 +76,7 @@ public static class LevelEditorScene
         builder.gss = gss;
         builder.brush = brush;
         builder.levelToEditJson = Resources.Load<TextAsset>(DefaultLevel);
+        builder.frameArea = BoardArea;
 
         BuildInterface(builder);
     }
@@ -86,15 +88,17 @@ public static class LevelEditorScene
         var root = new GameObject("Brush");
         var brush = root.AddComponent<LevelEditorBrush>();
 
-        var highlight = new GameObject("Highlight", new Vector3(0f, 0.006f, 0f), root.Transform).AddComponent<MeshRenderer>();
-        highlight.Mesh = MeshBuilder.HexPrism(0.9f, 0.9f, 0.01f, 0f);
-        highlight.SharedMaterial = new Material("BrushHighlight", new Color(1f, 1f, 1f, 0.55f), Shading.Unlit) { Transparent = true };
-        highlight.CastShadows = false;
+        // A bold outline on the cell under the pointer; the floating chip above it shows what is painted.
+        var ring = new GameObject("Ring", new Vector3(0f, 0.012f, 0f), root.Transform).AddComponent<MeshRenderer>();
+        ring.Mesh = HexRing(BoardArt.CELL_WIDTH + 0.06f, 0.1f);
+        ring.SharedMaterial = new Material("BrushRing", InterfaceKit.Ink, Shading.Unlit);
+        ring.CastShadows = false;
 
         var hover = new GameObject("Hover", new Vector3(0f, BrushHeight, 0f), root.Transform);
         hover.AddComponent<Rotator>().rotation = new Vector3(0f, 40f, 0f);
         var chip = new GameObject("Chip", hover.Transform).AddComponent<MeshRenderer>();
         chip.Mesh = MeshBuilder.HexPrism(0.5f, 0.5f, 0.12f, 0.03f);
+        chip.CastShadows = false;
         brush.hexBase = chip;
 
         var pencil = new GameObject("Pencil", new Vector3(0.12f, 0.36f, 0f), hover.Transform);
@@ -107,6 +111,7 @@ public static class LevelEditorScene
             .At(MeshBuilder.Place(new Vector3(0f, -0.12f, 0f), new Vector3(180f, 0f, 0f)), Palette.Eye).AddCone(0.025f, 0.04f, 6)
             .Build("Pencil");
         pencilRenderer.SharedMaterial = new Material("Pencil", Color.White);
+        pencilRenderer.CastShadows = false;
         brush.pencil = pencil;
 
         var eraser = new GameObject("Eraser", new Vector3(0f, 0.2f, 0f), hover.Transform);
@@ -117,9 +122,32 @@ public static class LevelEditorScene
             .At(MeshBuilder.Place(new Vector3(0f, -0.04f, 0f)), Color.FromHex("#5b6cc0")).AddBox(new Vector3(0.34f, 0.08f, 0.2f))
             .Build("Eraser");
         eraserRenderer.SharedMaterial = new Material("Eraser", Color.White);
+        eraserRenderer.CastShadows = false;
         eraser.SetActive(false);
         brush.eraser = eraser;
         return brush;
+    }
+
+    /// <summary>A flat hexagonal outline lying on the ground, <paramref name="band"/> wide inside its outer edge.</summary>
+    private static Mesh HexRing(float width, float band)
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        HexShape.Corners(width, width, true, outer);
+        float inner = 1f - 2f * band / width;
+        var mb = new MeshBuilder();
+        Span<Vector3> quad = stackalloc Vector3[4];
+        Span<Vector2> uv = stackalloc Vector2[4];
+        for (int i = 0; i < 6; i++)
+        {
+            var a = outer[i];
+            var b = outer[(i + 1) % 6];
+            quad[0] = new Vector3(a.X, 0f, a.Y);
+            quad[1] = new Vector3(b.X, 0f, b.Y);
+            quad[2] = new Vector3(b.X * inner, 0f, b.Y * inner);
+            quad[3] = new Vector3(a.X * inner, 0f, a.Y * inner);
+            mb.AddFlatFace(quad, uv, new Vector3(0f, -1f, 0f));
+        }
+        return mb.Build("HexRing");
     }
 
     // ---- the controls ----
@@ -155,13 +183,13 @@ public static class LevelEditorScene
         BuildPalette(canvas.Transform, ui);
 
         var save = InterfaceKit.Button(canvas.Transform, SaveButtonName, "Editor.Save", InterfaceKit.Accept, Color.White);
-        save.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(280f, 104f), new Vector2(-30f, 30f));
+        save.GameObject.GetOrAddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(280f, 104f), new Vector2(-30f, 30f));
         save.OnClick.Bind(ui, nameof(LevelEditorUi._OnSavePressed));
         var test = InterfaceKit.Button(canvas.Transform, TestButtonName, "Editor.Test", Palette.Team3, Color.White);
-        test.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(280f, 104f), new Vector2(-330f, 30f));
+        test.GameObject.GetOrAddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(280f, 104f), new Vector2(-330f, 30f));
         test.OnClick.Bind(ui, nameof(LevelEditorUi._OnTestPressed));
         var back = InterfaceKit.Button(canvas.Transform, BackButtonName, "Generic.Back", InterfaceKit.Secondary, InterfaceKit.Ink);
-        back.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(240f, 96f), new Vector2(-30f, -30f));
+        back.GameObject.GetOrAddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(240f, 96f), new Vector2(-30f, -30f));
         back.OnClick.Bind(ui, nameof(LevelEditorUi._OnBackPressed));
 
         var notes = new GameObject("Notes", canvas.Transform);

@@ -52,5 +52,6 @@ public static class LevelScene
         match.player = player;
         match.bots = bots;
         match.gameCamera = gameCamera;
+        AidsContent.AddToMatch(match, player, grid);
     }
 }

@@ -30,5 +30,6 @@ public static class MainScene
         gm.customizationManager = items;
         gm.TotalLevels = GameTuning.TotalLevels;
         gm.economyConfig = GameTuning.Economy();
+        AidsContent.AddToMain(root);
     }
 }

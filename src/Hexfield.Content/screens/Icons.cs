@@ -41,8 +41,9 @@ public static class Icons
 
     private static float HexDistance(Vector2 p)
     {
-        // A pointy-topped hexagon touching the top and bottom edges.
-        const float r = 0.92f;
+        // A pointy-topped hexagon whose points just reach the top and bottom edges (r is the distance to the
+        // flat sides; the points stand r / cos 30° from the centre, plus the rounding).
+        const float r = 0.78f;
         var k = new Vector3(-0.866025f, 0.5f, 0.577350f);
         p = new Vector2(MathF.Abs(p.Y), MathF.Abs(p.X));
         float dot = MathF.Min(Vector2.Dot(new Vector2(k.X, k.Y), p), 0f);

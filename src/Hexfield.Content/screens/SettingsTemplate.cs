@@ -8,7 +8,7 @@ namespace Hexfield.Content;
 /// <summary>The settings dialog: a title, three rows of name and on/off toggle, and the close button.</summary>
 public static class SettingsTemplate
 {
-    private static readonly Vector2 CardSize = new(780f, 700f);
+    private static readonly Vector2 CardSize = new(780f, 860f);
 
     public static GameObject Build(Transform? parent)
     {
@@ -25,6 +25,9 @@ public static class SettingsTemplate
         settings.musicText = Row(card, "Music", "Settings.Music", 0, settings._OnMusicToggle);
         settings.sfxText = Row(card, "Sound", "Settings.Sound", 1, settings._OnSFXToggle);
         settings.vibrationText = Row(card, "Vibration", "Settings.Vibration", 2, settings._OnVibrationToggle);
+        // The colour-blind palette switch keeps its own state (see TeamPalette).
+        var colorBlind = settings.GameObject.AddComponent<ColorBlindToggle>();
+        colorBlind.label = Row(card, "ColorBlind", "Settings.ColorBlind", 3, colorBlind._OnToggle);
         return settings.GameObject;
     }
 

@@ -132,8 +132,9 @@ public static class MapTemplates
                 new Vector2(MathF.Cos(i * MathF.Tau / 8f), MathF.Sin(i * MathF.Tau / 8f)) * 150f);
             ray.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         }
-        var picture = Icon(halo.Transform, "Item", Icons.Figure, Team1, Centre, new Vector2(170f, 170f), Vector2.Zero);
+        var picture = Icon(halo.Transform, "Item", Icons.Figure, Team1, Centre, new Vector2(230f, 230f), Vector2.Zero);
         dialog._itemImage = picture;
+        dialog.pictureOf = HeadPortrait.Of;
 
         var name = Text(card, "Description", "", 60f, Ink, bold: true);
         name.RectTransform.Place(Top, new Vector2(GiftSize.X - 100f, 90f), new Vector2(0f, -350f));

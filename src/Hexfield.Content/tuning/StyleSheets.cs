@@ -23,6 +23,7 @@ public static class StyleSheets
             styles[team].characterTemplate = BoardArt.Character(team);
             styles[team].customizationData = new HexagonCharacterCustomizationData { headId = "" };
         }
+        EmblemArt.Dress(gss);
         return gss;
     }
 }

@@ -11,6 +11,8 @@ public sealed class CustomizationUnlockUi : BaseScreenUi
     public Label? _descriptionText;
     public Picture? _itemImage;
     public Action? returnCallback;
+    /// <summary>Draws a head that has no picture of their own; authored with the dialog.</summary>
+    public Func<string, Texture?>? pictureOf;
 
     /// <summary>The head shown (for the scripted tours and tests).</summary>
     public string ItemId { get; private set; } = "";
@@ -30,8 +32,13 @@ public sealed class CustomizationUnlockUi : BaseScreenUi
         }
         if (_descriptionText != null)
             _descriptionText.Text = string.Format(CUSTOMIZATION_ITEM_DESCRIPTION_FORMAT, data?.prettyName ?? itemId);
-        // A head without its own picture keeps the dialog's authored one.
-        if (_itemImage != null && data?.icon != null) _itemImage.Texture = data.icon;
+        // A head without its own picture is drawn, or keeps the dialog's authored one.
+        var picture = data?.icon ?? (data != null ? pictureOf?.Invoke(itemId) : null);
+        if (_itemImage != null && picture != null)
+        {
+            _itemImage.Texture = picture;
+            _itemImage.Color = Color.White;
+        }
         this.returnCallback = returnCallback;
     }
 

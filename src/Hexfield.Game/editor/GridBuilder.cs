@@ -14,6 +14,8 @@ public sealed class GridBuilder : Component
     public const string TEST_WARNING = "Temporarily Disabled... Feature needs fixing.";
     public const int EDITOR_FRAME_RATE = 120;
     public const string LEVELS_PREFIX = "Levels/";
+    /// <summary>World distance between the points a fast stroke is filled in with (under half a cell).</summary>
+    public const float STROKE_STEP = 0.3f;
 
     public Camera? cam;
     public HexagonGrid? grid;
@@ -22,6 +24,8 @@ public sealed class GridBuilder : Component
     public GameObject? saveIndicator;
     public GridStyleSheet? gss;
     public bool pressing;
+    private Vector3? _strokeFrom;
+    private bool _tapped;
 
     /// <summary>Raised after each save attempt with the file name and whether it was written.</summary>
     public event Action<string, bool>? Saved;
@@ -42,18 +46,50 @@ public sealed class GridBuilder : Component
     protected override void Update()
     {
         if (grid == null || brush == null) return;
-        var (col, row) = grid.GetTileIdByWorldPosition(GetWorldMousePosition());
+        bool onPlane = TryWorldMousePosition(out var p);
+        var (col, row) = grid.GetTileIdByWorldPosition(p);
         brush.Transform.Position = grid.GetTileWordlPos(col, row);
         // A board without a single cell slot has nothing to paint.
-        if (!pressing || grid.ColumnCount() <= 0 || grid.RowCount() <= 0) return;
+        // A tap shorter than a frame still paints its cell once.
+        bool paint = pressing || _tapped;
+        _tapped = false;
+        if (!paint || grid.ColumnCount() <= 0 || grid.RowCount() <= 0)
+        {
+            _strokeFrom = null;
+            return;
+        }
         ShowSaveIndicator(true);
-        if (brush.State == LevelEditorBrush.ERASE) grid.ClearTile(col, row);
-        else grid.UpdateTile(col, row, brush.State, refreshVisual: true);
+
+        // A quick drag can pass over a cell or more between two frames; those cells are painted too.
+        if (_strokeFrom is { } from && onPlane)
+        {
+            int steps = (int)(Vector3.Distance(from, p) / STROKE_STEP);
+            var last = (-1, -1);
+            for (int i = 1; i <= steps; i++)
+            {
+                var cell = grid.GetTileIdByWorldPosition(Vector3.Lerp(from, p, i / (steps + 1f)));
+                if (cell == last || cell == (col, row)) continue;
+                Paint(cell.Item1, cell.Item2);
+                last = cell;
+            }
+        }
+        Paint(col, row);
+        _strokeFrom = onPlane && pressing ? p : null;
+    }
+
+    private void Paint(int col, int row)
+    {
+        if (brush!.State == LevelEditorBrush.ERASE) grid!.ClearTile(col, row);
+        else grid!.UpdateTile(col, row, brush.State, refreshVisual: true);
     }
 
     public void SetBrushState(int state) => brush?.SetBrushState(state);
 
-    public void SetPointerDown(bool down) => pressing = down;
+    public void SetPointerDown(bool down)
+    {
+        pressing = down;
+        _tapped |= down;
+    }
 
     public void SaveLevel()
     {
@@ -75,10 +111,18 @@ public sealed class GridBuilder : Component
     /// <summary>Where the pointer's view ray meets the ground plane (some point of it even when the ray misses).</summary>
     public Vector3 GetWorldMousePosition()
     {
-        if (cam == null) return Vector3.Zero;
+        TryWorldMousePosition(out var p);
+        return p;
+    }
+
+    private bool TryWorldMousePosition(out Vector3 point)
+    {
+        point = Vector3.Zero;
+        if (cam == null) return false;
         var ray = cam.ScreenPointToRay(Input.MousePosition);
-        new Plane(Vector3.UnitY, Vector3.Zero).Raycast(ray, out float enter);
-        return ray.GetPoint(enter);
+        bool hit = new Plane(Vector3.UnitY, Vector3.Zero).Raycast(ray, out float enter);
+        point = ray.GetPoint(enter);
+        return hit;
     }
 
     /// <summary>The file name of the level being edited: its resource name without the "Levels/" folder.</summary>
@@ -91,15 +135,67 @@ public sealed class GridBuilder : Component
         }
     }
 
-    // The whole rectangle of the level stays in view, holes included, so any slot can be painted.
-    private void FrameBoard()
+    /// <summary>The part of the view (0..1 from the bottom left) that the controls leave free for the board.</summary>
+    public ViewRect frameArea = ViewRect.Full;
+    /// <summary>How far past a slot's centre the board reaches, and how tall its pieces stand.</summary>
+    public float cellReach = 0.6f;
+    public float pieceHeight = 0.9f;
+    private (int W, int H) _framedFor;
+
+    protected override void LateUpdate()
     {
-        var rig = cam?.GetComponent<GameCamera>();
-        if (rig == null || grid == null) return;
+        // A resized window frames the board again.
+        if (_framedFor != (Screen.Width, Screen.Height)) FrameBoard();
+    }
+
+    /// <summary>
+    /// Keeps the camera's angle and moves it so the whole rectangle of the level, holes included (any slot can
+    /// be painted), fills <see cref="frameArea"/>: nearer or farther until it fits, sideways until it is centred.
+    /// </summary>
+    public void FrameBoard()
+    {
+        _framedFor = (Screen.Width, Screen.Height);
+        if (cam == null || grid == null) return;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
         if (cols <= 0 || rows <= 0) return;
-        foreach (var (c, r) in new[] { (0, 0), (0, 1), (cols - 1, 0), (cols - 1, 1), (0, rows - 1), (cols - 1, rows - 1) })
-            if (r < rows) rig.FramePoint(grid.GetTileWordlPos(c, r));
-        rig.CenterX();
+
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        for (int c = 0; c < cols; c++)
+            foreach (int r in new[] { 0, Math.Min(1, rows - 1), rows - 1 })
+            {
+                var p = grid.GetTileWordlPos(c, r);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            }
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { minX - cellReach, maxX + cellReach })
+            foreach (float z in new[] { minZ - cellReach, maxZ + cellReach })
+                foreach (float y in new[] { 0f, pieceHeight })
+                    corners.Add(new Vector3(x, y, z));
+
+        var t = cam.Transform;
+        var aim = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
+        float distance = Vector3.Distance(t.Position, aim);
+        if (distance < 1f) distance = 10f;
+        var shift = Vector3.Zero;
+        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        for (int i = 0; i < 40; i++)
+        {
+            t.Position = aim - t.Forward * distance + shift;
+            float loX = float.MaxValue, hiX = float.MinValue, loY = float.MaxValue, hiY = float.MinValue;
+            foreach (var corner in corners)
+            {
+                var v = cam.WorldToViewportPoint(corner);
+                loX = MathF.Min(loX, v.X); hiX = MathF.Max(hiX, v.X);
+                loY = MathF.Min(loY, v.Y); hiY = MathF.Max(hiY, v.Y);
+            }
+            float scale = MathF.Max((hiX - loX) / frameArea.Width, (hiY - loY) / frameArea.Height);
+            float dx = frameArea.X + frameArea.Width * 0.5f - (loX + hiX) * 0.5f;
+            float dy = frameArea.Y + frameArea.Height * 0.5f - (loY + hiY) * 0.5f;
+            if (MathF.Abs(scale - 1f) < 0.002f && MathF.Abs(dx) < 0.002f && MathF.Abs(dy) < 0.002f) break;
+            float viewHeight = 2f * distance * tanHalf;
+            shift -= t.Right * (dx * viewHeight * cam.Aspect) + t.Up * (dy * viewHeight);
+            distance *= Math.Clamp(scale, 0.5f, 2f);
+        }
     }
 }

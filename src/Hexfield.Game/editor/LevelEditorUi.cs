@@ -9,6 +9,8 @@ namespace Hexfield.Game;
 public sealed class LevelEditorUi : Component
 {
     public const string MAIN_SCENE = "Main";
+    public const string SAVED_TEXT = "Editor.Saved";
+    public const string NOT_SAVED_TEXT = "Editor.NotSaved";
 
     public GridBuilder? builder;
     public List<PaletteSwatch> swatches = new();
@@ -21,6 +23,7 @@ public sealed class LevelEditorUi : Component
 
     public int SelectedState { get; private set; }
     private (int, int)? _shownCell;
+    private bool _lastSaveOk;
 
     protected override void Start()
     {
@@ -30,7 +33,11 @@ public sealed class LevelEditorUi : Component
             if (levelNameLabel != null) levelNameLabel.Text = builder.LevelName + ".json";
         }
         Select(0);
+        // Coins mean nothing here, and the counter would sit on the back button.
+        ShowCoins(false);
     }
+
+    private static void ShowCoins(bool show) => GameManager.Instance?.gameUi?.coinContainerUi.Show(show);
 
     protected override void OnDestroy()
     {
@@ -65,10 +72,21 @@ public sealed class LevelEditorUi : Component
         builder?.SaveLevel();
     }
 
+    /// <summary>Saves, then plays the edited board at once when the run's manager is there to start a match.</summary>
     public void _OnTestPressed()
     {
         AudioManager.PlayButtonClick();
-        builder?.TestLevel();
+        if (builder == null) return;
+        _lastSaveOk = false;
+        builder.TestLevel();
+        if (!_lastSaveOk || GameManager.Instance is not { } gm || builder.grid == null) return;
+
+        var pre = gm.pregameData;
+        pre.levelJson = new TextAsset(builder.levelToEditJson?.Name ?? "", builder.grid.GetGridJson());
+        pre.gss ??= gm.defaultGss;
+        if (pre.levelNumber <= 0) pre.levelNumber = gm.GetCurrentLevelIndex();
+        ShowCoins(true);
+        gm.StartGame();
     }
 
     public void _OnBackPressed()
@@ -82,9 +100,13 @@ public sealed class LevelEditorUi : Component
 
     private void OnSaved(string name, bool ok)
     {
+        _lastSaveOk = ok;
         var template = ok ? savedNoteTemplate : failedNoteTemplate;
         if (template == null || notesParent == null) return;
         var note = template.Instantiate(notesParent);
-        if (note.GetComponentInChildren<Label>() is { } text) text.Text = name + ".json";
+        if (note.GetComponentInChildren<Label>() is not { } text) return;
+        var format = LocManager.Get(ok ? SAVED_TEXT : NOT_SAVED_TEXT);
+        text.Text = format.Contains("{0}") ? format.Replace("{0}", name + ".json") : name + ".json";
+        LocManager.UpdateText(text);
     }
 }

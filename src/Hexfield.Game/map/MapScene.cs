@@ -59,7 +59,9 @@ public sealed class MapScene : Component
     // The avatar wears the head the player has equipped.
     private void DressAvatar()
     {
-        // (wired once the character's head component exists)
+        var customization = avatar?.GetComponent<HexagonCharacter>()?.customization;
+        if (customization == null) return;
+        customization.LoadModels(gameManager?.defaultGss?.GetTeamStyle(HexTeam.TEAM_1).customizationData);
     }
 
     public GridStyleSheet? GetMapGSS() => mapGss;

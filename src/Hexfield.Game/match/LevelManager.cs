@@ -38,6 +38,9 @@ public sealed class LevelManager : Component
     public GridStyleSheet? gss;
     public bool playerDecided;
 
+    /// <summary>Raised once a move has changed the board, with the mover's team (what follows the moves listens).</summary>
+    public event Action<MoveAction, HexTeam>? OnActionPerformed;
+
     /// <summary>Rounds begun so far (the balancing simulator reports it).</summary>
     public int RoundsPlayed { get; private set; }
     /// <summary>Empty cells handed out by the end-of-match fill.</summary>
@@ -204,6 +207,7 @@ public sealed class LevelManager : Component
             default:
                 return 0f;
         }
+        OnActionPerformed?.Invoke(action, action.to!.GetTeam());
         StartRoutine(IAttemptConvertAdjecentTiles(action.to!, delay));
         return delay + CONVERSION_TAIL;
     }
@@ -232,11 +236,11 @@ public sealed class LevelManager : Component
         yield return Wait.Seconds(delay);
         var mover = from.GetTeam();
         bool converted = false;
-        foreach (var offset in hexGrid!.GetRingOffsets(from.Index, Ring.SINGLE))
+        var turning = new List<HexagonTile>(6);
+        CollectConversions(hexGrid!, from.Index, mover, turning);
+        foreach (var n in turning)
         {
-            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(from.Index, offset));
-            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
-            hexGrid.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
+            hexGrid!.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
             n.DOMaterialChange(gss!.GetTeamStyle(mover).hexTopMat);
             if (!converted) AudioManager.PlayHexTurn();
             converted = true;
@@ -245,6 +249,21 @@ public sealed class LevelManager : Component
         {
             gameCamera?.Shake(SHAKE_DELAY);
             StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
+        }
+    }
+
+    /// <summary>
+    /// The pieces a landing on the cell turns to the mover's team, in the order they turn. The match and
+    /// anything that foretells a move (the capture preview) both ask here, so they can never disagree.
+    /// </summary>
+    public static void CollectConversions(HexagonGrid grid, (int, int) landing, HexTeam mover, List<HexagonTile> into)
+    {
+        into.Clear();
+        foreach (var offset in grid.GetRingOffsets(landing, Ring.SINGLE))
+        {
+            var n = grid.GetHexagonTile(HexagonGrid.Offset(landing, offset));
+            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
+            into.Add(n);
         }
     }
 

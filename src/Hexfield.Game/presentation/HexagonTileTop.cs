@@ -18,12 +18,16 @@ public sealed class HexagonTileTop : Component
     /// <summary>The main colour of the material last given to <see cref="SetMaterial"/>.</summary>
     public Color MainColor { get; private set; } = Color.White;
 
+    /// <summary>Raised after every <see cref="SetMaterial"/>, for what dresses the top in its team's look.</summary>
+    public event Action<Material?>? MaterialSet;
+
     /// <summary>Shared materials only: one per team, never a per-cell copy.</summary>
     public void SetMaterial(Material? m)
     {
         if (rend != null) rend.SharedMaterial = m;
         if (particleRend != null) particleRend.SharedMaterial = m;
         MainColor = m?.Color ?? Color.White;
+        MaterialSet?.Invoke(m);
     }
 
     public void DOBounce()

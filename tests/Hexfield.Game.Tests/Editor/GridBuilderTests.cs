@@ -107,6 +107,40 @@ public class GridBuilderTests : IDisposable
         Assert.Equal([6, 6, 6, 3], new[] { StateAt(0, 1), StateAt(1, 1), StateAt(2, 1), StateAt(2, 2) });
     }
 
+    [Fact]
+    public void A_stroke_faster_than_the_frames_fills_the_cells_it_passed_and_a_tap_within_one_frame_still_paints()
+    {
+        Open();
+        _builder.SetBrushState(5);
+        _input.MoveTo(ScreenOf(0, 1));
+        _rt.Step();
+        _builder.SetPointerDown(true);
+        _rt.Step();
+        _input.MoveTo(ScreenOf(2, 1));   // two cells along in a single frame
+        _rt.Step();
+        _builder.SetPointerDown(false);
+        _rt.Step();
+        Assert.Equal([5, 5, 5], new[] { StateAt(0, 1), StateAt(1, 1), StateAt(2, 1) });
+        Assert.Equal(3, _grid.CountTilesOfTeam(HexTeam.TEAM_5));
+
+        // Pressed and released between two frames.
+        _input.MoveTo(ScreenOf(1, 0));
+        _rt.Step();
+        _builder.SetBrushState(-1);
+        _builder.SetPointerDown(true);
+        _builder.SetPointerDown(false);
+        _rt.Step();
+        Assert.Null(StateAt(1, 0));
+        // A new stroke does not join up with where the last one ended.
+        _builder.SetBrushState(6);
+        _input.MoveTo(ScreenOf(1, 2));
+        _builder.SetPointerDown(true);
+        _rt.Step();
+        _builder.SetPointerDown(false);
+        _rt.Step();
+        Assert.Equal(1, _grid.CountTilesOfTeam(HexTeam.TEAM_6));
+    }
+
     [Theory]
     [InlineData(0f, 0.5f, 0, 1)]       // far left, middle height: column clamps, row does not
     [InlineData(0f, 1f, 0, 2)]         // top-left corner of the screen

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Content;
+
+/// <summary>
+/// The play aids: the team palette with its colour-blind set, the capture preview and the marks of the
+/// bots' last moves in the match scene, and the look of those marks.
+/// </summary>
+public static class AidsContent
+{
+    public const string ORIGIN_MARK = "Aids/OriginMark";
+    public const string LANDING_MARK = "Aids/LandingMark";
+
+    /// <summary>
+    /// Team colours that stay apart for the common red–green and blue–yellow deficiencies (the widely used
+    /// eight-colour set for colour-blind readers): yellow, vermilion, blue, bluish green, reddish purple, orange.
+    /// </summary>
+    public static readonly Color[] ColorBlindTeams =
+    [
+        Palette.NoTeam,
+        Color.FromHex("#f0e442"),
+        Color.FromHex("#d55e00"),
+        Color.FromHex("#0072b2"),
+        Color.FromHex("#009e73"),
+        Color.FromHex("#cc79a7"),
+        Color.FromHex("#e69f00"),
+    ];
+
+    /// <summary>The palette of the default style sheet; its figures' team colours are followed from their first use.</summary>
+    public static TeamPalette Register(TemplateRegistry assets, GridStyleSheet gss)
+    {
+        var palette = new TeamPalette { gss = gss, colorBlind = (Color[])ColorBlindTeams.Clone() };
+        var styles = new[] { gss.noTeam, gss.team1, gss.team2, gss.team3, gss.team4, gss.team5, gss.team6 };
+        for (int t = 0; t < styles.Length; t++)
+        {
+            palette.standard[t] = styles[t].hexTopMat?.Color ?? Palette.Of(t);
+            if (t == 0 || styles[t].characterTemplate is not { } inner) continue;
+            var team = (HexTeam)t;
+            styles[t].characterTemplate = new Template(inner.Name, parent =>
+            {
+                var go = inner.Instantiate(parent);
+                foreach (var r in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (r.Mesh != null) palette.Track(r.Mesh, team);
+                return go;
+            });
+        }
+        assets.Register(TeamPalette.PATH, palette);
+        return palette;
+    }
+
+    /// <summary>On the start-up scene's manager object: the stored palette choice is applied from the start.</summary>
+    public static void AddToMain(GameObject root) => root.AddComponent<ColorBlindMode>();
+
+    /// <summary>The capture preview and the last-move marks of a match.</summary>
+    public static void AddToMatch(LevelManager match, Player player, HexagonGrid grid)
+    {
+        var root = new GameObject("PlayAids");
+        var preview = root.AddComponent<CapturePreview>();
+        preview.player = player;
+        preview.hexGrid = grid;
+        var label = new GameObject("CaptureCount", root.Transform).AddComponent<WorldLabel>();
+        label.SizeInPixels = true;
+        label.Size = 40f;
+        label.Shadowed = true;
+        preview.countLabel = label;
+
+        var marks = root.AddComponent<LastMoveMarks>();
+        marks.match = match;
+        marks.originMarkTemplate = OriginMark();
+        marks.landingMarkTemplate = LandingMark();
+    }
+
+    private static Material? _markMaterial;
+    private static Material MarkMaterial => _markMaterial ??= new Material("LastMoveMark", Color.White, Shading.Unlit);
+
+    /// <summary>Where a piece left from: the six corners of the cell's rim.</summary>
+    public static Template OriginMark() => Mark(ORIGIN_MARK, RimMesh(corners: true, 0.006f));
+
+    /// <summary>Where a piece landed: the whole rim of the cell, round its top.</summary>
+    public static Template LandingMark() => Mark(LANDING_MARK, RimMesh(corners: false, 0.008f));
+
+    private static Template Mark(string name, Mesh mesh) => new(name, parent =>
+    {
+        var go = new GameObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = MarkMaterial;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        return go;
+    });
+
+    public const float RIM_OUTER = 0.94f;
+    public const float RIM_INNER = 0.83f;
+    /// <summary>How far along each edge a corner piece reaches, from its corner.</summary>
+    public const float CORNER_REACH = 0.28f;
+
+    /// <summary>A flat band between two hexagons just above the cell's face, whole or only at the corners.</summary>
+    public static Mesh RimMesh(bool corners, float lift)
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        Span<Vector2> inner = stackalloc Vector2[6];
+        HexShape.Corners(RIM_OUTER, RIM_OUTER, true, outer);
+        HexShape.Corners(RIM_INNER, RIM_INNER, true, inner);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            int j = (i + 1) % 6;
+            if (!corners)
+            {
+                Band(b, lift, outer[i], outer[j], inner[j], inner[i]);
+                continue;
+            }
+            // A piece of the band on each side of every corner.
+            var oa = Vector2.Lerp(outer[i], outer[j], CORNER_REACH);
+            var ia = Vector2.Lerp(inner[i], inner[j], CORNER_REACH);
+            var ob = Vector2.Lerp(outer[j], outer[i], CORNER_REACH);
+            var ib = Vector2.Lerp(inner[j], inner[i], CORNER_REACH);
+            Band(b, lift, outer[i], oa, ia, inner[i]);
+            Band(b, lift, ob, outer[j], inner[j], ib);
+        }
+        return b.Build("LastMoveRim");
+    }
+
+    // A flat quad facing up, on both sides so its winding never matters.
+    private static void Band(MeshBuilder b, float y, Vector2 a, Vector2 c, Vector2 d, Vector2 e)
+    {
+        int i0 = b.AddVertex(new Vector3(a.X, y, a.Y), Vector3.UnitY, Vector2.Zero);
+        int i1 = b.AddVertex(new Vector3(c.X, y, c.Y), Vector3.UnitY, Vector2.Zero);
+        int i2 = b.AddVertex(new Vector3(d.X, y, d.Y), Vector3.UnitY, Vector2.Zero);
+        int i3 = b.AddVertex(new Vector3(e.X, y, e.Y), Vector3.UnitY, Vector2.Zero);
+        b.AddTriangle(i0, i1, i2); b.AddTriangle(i0, i2, i1);
+        b.AddTriangle(i0, i2, i3); b.AddTriangle(i0, i3, i2);
+    }
+}

@@ -1,0 +1,115 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// While the player has a piece selected, the mouse resting on a marked cell outlines the enemy pieces that
+/// the move would turn and shows their count above the cell. The pieces come from the match's own
+/// conversion rule, so the preview always tells what the move will do. Mouse only: a finger has no hover.
+/// </summary>
+public sealed class CapturePreview : Component
+{
+    private static readonly string[] Counts = ["", "+1", "+2", "+3", "+4", "+5", "+6"];
+
+    public Player? player;
+    public HexagonGrid? hexGrid;
+    /// <summary>The "+N" above the previewed cell.</summary>
+    public WorldLabel? countLabel;
+    /// <summary>How high above the cell the count stands.</summary>
+    public float labelHeight = 0.95f;
+    public float outlineWidth = 5f;
+    /// <summary>The outline breathes between its width and this much more.</summary>
+    public float outlinePulse = 1.5f;
+    public float pulseSpeed = 6f;
+
+    private readonly List<HexagonTile> _turning = new(6);
+    private HexagonTile? _target;
+    private HexagonTile? _from;
+
+    /// <summary>The cell being previewed, or none.</summary>
+    public HexagonTile? Target => _target;
+    /// <summary>The pieces the previewed move would turn, in the order the match turns them.</summary>
+    public IReadOnlyList<HexagonTile> Turning => _turning;
+
+    protected override void Awake()
+    {
+        if (countLabel != null) countLabel.Text = "";
+    }
+
+    protected override void Update()
+    {
+        var target = HoveredMove();
+        if (!ReferenceEquals(target, _target) || !ReferenceEquals(player?.selectedTile, _from)) Show(target);
+        if (_target == null) return;
+        float width = outlineWidth + outlinePulse * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * pulseSpeed));
+        foreach (var t in _turning)
+            if (t.hexTop?.GameObject.GetComponent<Outline>() is { } o) o.Width = width;
+    }
+
+    protected override void OnDisable() => Show(null);
+
+    /// <summary>The marked cell under the mouse while a piece is selected on the player's turn.</summary>
+    private HexagonTile? HoveredMove()
+    {
+        if (player?.selectedTile == null || player.cam == null || hexGrid == null) return null;
+        if (player.gameUi is { AllowInput: false }) return null;
+        if (Input.State.PointerFromTouch || Input.TouchCount > 0) return null;
+        if (UiSystem.Current.IsOverElement(Input.PointerPosition)) return null;
+        var cell = hexGrid.GetHexagonTile(hexGrid.GetTileIdByWorldPosition(player.GetWorldMousePosition()));
+        if (cell == null) return null;
+        return Contains(player.cloneMoves, cell) || Contains(player.jumpMoves, cell) ? cell : null;
+    }
+
+    private static bool Contains(List<HexagonTile> list, HexagonTile tile)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], tile)) return true;
+        return false;
+    }
+
+    private void Show(HexagonTile? target)
+    {
+        foreach (var t in _turning) Unmark(t);
+        _turning.Clear();
+        _target = target;
+        _from = player?.selectedTile;
+        if (target == null || _from == null || hexGrid == null)
+        {
+            if (countLabel != null) countLabel.Text = "";
+            return;
+        }
+
+        var mover = _from.GetTeam();
+        LevelManager.CollectConversions(hexGrid, target.Index, mover, _turning);
+        var colour = hexGrid.gss?.GetTeamStyle(mover).hexTopMat?.Color ?? Color.White;
+        foreach (var t in _turning) Mark(t, colour);
+        if (countLabel != null)
+        {
+            countLabel.Text = Counts[Math.Min(_turning.Count, Counts.Length - 1)];
+            countLabel.Color = colour;
+            countLabel.Transform.Position = target.Transform.Position + new System.Numerics.Vector3(0f, labelHeight, 0f);
+        }
+    }
+
+    // The top takes an outline of its own (kept, switched off, for the next preview); the figure's own
+    // outline changes colour for as long as the preview lasts.
+    private void Mark(HexagonTile tile, Color colour)
+    {
+        if (tile.hexTop is { } top)
+        {
+            var o = top.GameObject.GetComponent<Outline>() ?? top.GameObject.AddComponent<Outline>();
+            o.Color = colour;
+            o.Width = outlineWidth;
+            o.Enabled = true;
+            o.MarkForRefresh();
+        }
+        if (tile.hexCharacter?.customization?._outline is { } c) c.Color = colour;
+    }
+
+    private static void Unmark(HexagonTile tile)
+    {
+        if (tile.hexTop?.GameObject.GetComponent<Outline>() is { } o) o.Enabled = false;
+        if (tile.hexCharacter?.customization?._outline is { } c && tile.hexTop != null)
+            c.Color = HexagonTile.OutlineColor(tile.hexTop.MainColor);
+    }
+}
