@@ -22,7 +22,7 @@ public sealed partial class TourTests(VirtualDisplay display)
         "editor", "paint", "erase", "save", "escape from editor", // the editor's scene throws while it is built
     ];
 
-    [GeneratedRegex(@"^step (\d\d) (.+?): expected (.+), saw (.+) \[(ok|FAILED|--)\]$")]
+    [GeneratedRegex(@"^step (\d\d) (.+?): (.+) \[(ok|FAILED|--)\]$")]
     private static partial Regex StepLine();
 
     [Theory]
@@ -38,7 +38,7 @@ public sealed partial class TourTests(VirtualDisplay display)
             using var process = HexfieldProcess.Start(display.Name, new Dictionary<string, string> { ["LC_ALL"] = locale, ["LANG"] = locale }, args.ToArray());
             var run = process.WaitForExit(Timeout);
             var steps = run.Stdout.Split('\n').Select(l => StepLine().Match(l.TrimEnd())).Where(m => m.Success).ToList();
-            var notOk = steps.Where(m => m.Groups[5].Value != "ok").ToList();
+            var notOk = steps.Where(m => m.Groups[4].Value != "ok").ToList();
             var failed = notOk.Where(m => !NotYetCovered.Contains(m.Groups[2].Value)).Select(m => m.Value).ToList();
             Assert.True(failed.Count == 0, $"steps that did not see what they expected:\n{string.Join("\n", failed)}\n\n{run}");
             // The exit code tells the truth about the pending steps too.
@@ -48,18 +48,21 @@ public sealed partial class TourTests(VirtualDisplay display)
             Assert.Equal(Enumerable.Range(1, expectedSteps).Select(n => n.ToString("00")), steps.Select(m => m.Groups[1].Value));
             // One picture per step that ran, each a real frame of the window.
             var pictures = Directory.GetFiles(dir, "*.png").Select(f => Path.GetFileName(f)!).ToList();
-            foreach (var step in steps.Where(m => m.Groups[5].Value == "ok"))
+            foreach (var step in steps.Where(m => m.Groups[4].Value == "ok"))
             {
                 var file = pictures.SingleOrDefault(f => f.StartsWith(step.Groups[1].Value + "-", StringComparison.Ordinal));
                 Assert.True(file != null, $"no picture for step {step.Groups[1].Value} among {string.Join(", ", pictures)}");
                 var shot = Shot.Load(Path.Combine(dir, file));
                 Assert.True(shot.Width >= 320 && shot.Height >= 240, $"{file} is {shot.Width}×{shot.Height}");
             }
-            Assert.Contains($"({language})", steps.Single(m => m.Groups[2].Value == "map").Groups[4].Value);
+            Assert.Contains($"({language})", steps.Single(m => m.Groups[2].Value == "map").Groups[3].Value);
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            // The last tour's pictures stay for a look after the run.
+            var keep = Path.Combine(Path.GetTempPath(), $"hexfield-tour-last-{language.ToLowerInvariant()}");
+            if (Directory.Exists(keep)) Directory.Delete(keep, recursive: true);
+            Directory.Move(dir, keep);
         }
     }
 
