@@ -1,11 +1,13 @@
 using Hexfield.Engine;
+using Hexfield.PrefsWriter;
 
-// Usage: Hexfield.PrefsWriter <folder>
+// Usage: Hexfield.PrefsWriter <folder> [--map]
 // Continues the counter found in the folder and stores n, n/4 and a long text of n, then prints n once the
-// save returned. The engine tests kill this process at random moments and read the folder back.
-if (args.Length != 1)
+// save returned. With --map it stores the game's progress instead: the levels completed, the coins and the
+// world map's conquests (see MapProgress). The tests kill this process at random moments and read the folder back.
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--map"))
 {
-    Console.Error.WriteLine("usage: Hexfield.PrefsWriter <folder>");
+    Console.Error.WriteLine("usage: Hexfield.PrefsWriter <folder> [--map]");
     return 2;
 }
 Runtime.Reset();
@@ -17,6 +19,9 @@ if (load is PrefsLoad.DamagedStartedEmpty)
     Console.Out.WriteLine("damaged");
     return 3;
 }
+// Kept apart, so the engine-only run never loads the game's assembly.
+if (args.Length == 2) return MapProgress.Run(store);
+
 int n = store.GetInt("n", 0);
 var pad = new string('x', 32 * 1024);
 while (true)

@@ -37,9 +37,12 @@ public static class MarkerArt
         .At(MeshBuilder.Place(new Vector3(0f, 0.012f, 0f)), Rim).AddHexPrism(0.34f, 0.34f, Thickness, 0.01f)
         .Build("JumpMarker");
 
-    public static Template Clone() => Marker(CLONE_TEMPLATE, ClonePlate(), CloneMaterial, CLONE_DELAY, Ease.OutQuad);
+    // Made once: every match scene asks for them, and a new template each time would be a new pool bin and new meshes.
+    private static Template? _cloneTemplate, _jumpTemplate;
 
-    public static Template Jump() => Marker(JUMP_TEMPLATE, JumpPlate(), JumpMaterial, JUMP_DELAY, Ease.OutCirc);
+    public static Template Clone() => _cloneTemplate ??= Marker(CLONE_TEMPLATE, ClonePlate(), CloneMaterial, CLONE_DELAY, Ease.OutQuad);
+
+    public static Template Jump() => _jumpTemplate ??= Marker(JUMP_TEMPLATE, JumpPlate(), JumpMaterial, JUMP_DELAY, Ease.OutCirc);
 
     private static Template Marker(string name, Mesh mesh, Material material, float delay, Ease ease) => new(name, parent =>
     {

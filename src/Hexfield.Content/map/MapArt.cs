@@ -167,7 +167,7 @@ public static class MapArt
     public static Mesh Cloud(Random rnd)
     {
         var b = new MeshBuilder();
-        b.At(P(new Vector3(0, 0f, 0), default, new Vector3(2.1f, 0.7f, 2.1f)), Color.White).AddCapsule(0.5f, 1f, 10, 5);
+        b.At(P(new Vector3(0, 0f, 0), default, new Vector3(2.1f, 0.7f, 2.1f)), Color.White).AddCapsule(0.5f, 1f, 9, 4);
         int n = 5 + rnd.Next(3);
         for (int i = 0; i < n; i++)
         {
@@ -175,9 +175,9 @@ public static class MapArt
             float r = 0.55f + (float)rnd.NextDouble() * 0.35f;
             float s = 0.75f + (float)rnd.NextDouble() * 0.45f;
             var shade = Color.Lerp(Color.White, Color.FromHex("#e8eef8"), (float)rnd.NextDouble());
-            b.At(P(new Vector3(MathF.Cos(a) * r, 0.12f + (float)rnd.NextDouble() * 0.25f, MathF.Sin(a) * r), default, new Vector3(s, s * 0.7f, s)), shade).AddCapsule(0.5f, 1f, 9, 5);
+            b.At(P(new Vector3(MathF.Cos(a) * r, 0.12f + (float)rnd.NextDouble() * 0.25f, MathF.Sin(a) * r), default, new Vector3(s, s * 0.7f, s)), shade).AddCapsule(0.5f, 1f, 8, 4);
         }
-        b.At(P(new Vector3((float)rnd.NextDouble() * 0.4f - 0.2f, 0.42f, (float)rnd.NextDouble() * 0.4f - 0.2f), default, new Vector3(1.05f, 0.75f, 1.05f)), Color.White).AddCapsule(0.5f, 1f, 10, 5);
+        b.At(P(new Vector3((float)rnd.NextDouble() * 0.4f - 0.2f, 0.42f, (float)rnd.NextDouble() * 0.4f - 0.2f), default, new Vector3(1.05f, 0.75f, 1.05f)), Color.White).AddCapsule(0.5f, 1f, 9, 4);
         return b.Build("Cloud");
     }
 

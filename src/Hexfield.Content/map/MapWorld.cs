@@ -8,7 +8,7 @@ namespace Hexfield.Content;
 public static class MapWorld
 {
     public const float StartHeight = 10.5f;
-    public const float Pitch = 68f;
+    public const float Pitch = 72f;
     public const float FieldOfView = 45f;
     public const float MinHeight = 5f;
     public const float MaxHeight = 15f;
@@ -58,6 +58,8 @@ public static class MapWorld
         sea.Mesh = MeshBuilder.Quad(w + 120f, d + 120f);
         sea.SharedMaterial = MapArt.SeaMat;
         sea.CastShadows = false;
+        AmbientArt.Flow(sea, new Vector2(w + 120f, d + 120f));
+        AmbientArt.ShadowGuard(sun.GameObject);
     }
 
     /// <summary>Every area of the layout, in authored order.</summary>
@@ -82,7 +84,11 @@ public static class MapWorld
             bool isWater = cell.Kind == MapLayout.Water;
             rend.Mesh = isWater ? water : slab;
             rend.SharedMaterial = cell.Kind == MapLayout.Start ? playerTop : MapArt.FloorOf(cell.Kind);
-            if (isWater) rend.CastShadows = false;
+            if (isWater)
+            {
+                rend.CastShadows = false;
+                AmbientArt.Ripple(rend);
+            }
             else Child(go, "Soil", new Vector3(0, -MapArt.SlabHeight - MapArt.SoilHeight * 0.5f + 0.02f, 0), MapArt.Soil, MapArt.SoilMat);
 
             var coll = go.AddComponent<HexCollider>();

@@ -22,6 +22,7 @@ public static class LevelScene
     {
         var light = new GameObject("Sun").AddComponent<Light>();
         light.Transform.Rotation = MathX.FromEuler(50f, -30f, 0f);
+        AmbientArt.ShadowGuard(light.GameObject);
 
         var rig = new GameObject("CameraRig") { Tag = Camera.MainCameraTag };
         rig.Transform.Rotation = MathX.FromEuler(CameraPitch, 0f, 0f);

@@ -16,7 +16,14 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         var match = LevelManager.Instance;
-        if (match == null || match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
+        if (match == null || match.IsDestroyed)
+        {
+            // Hold nothing of a match whose scene has ended.
+            _match = null;
+            if (_brain != null) _brain.hexGrid = null;
+            return;
+        }
+        if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
         if (_match != match)
         {
             _match = match;

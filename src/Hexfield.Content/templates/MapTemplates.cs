@@ -137,7 +137,7 @@ public static class MapTemplates
         dialog.pictureOf = HeadPortrait.Of;
 
         var name = Text(card, "Description", "", 60f, Ink, bold: true);
-        name.RectTransform.Place(Top, new Vector2(GiftSize.X - 100f, 90f), new Vector2(0f, -350f));
+        name.RectTransform.Place(Top, new Vector2(GiftSize.X - 100f, 90f), new Vector2(0f, -372f));
         name.Wrap = false;
         name.AutoSize = true;
         name.FontSizeMax = 60f;

@@ -118,19 +118,36 @@ public sealed class ObjectPool : IFrameSystem
 
     public void OnFrame(FramePhase phase)
     {
-        if (phase != FramePhase.AfterUpdate || _delayed.Count == 0) return;
-        float now = Time.TimeSinceStart;
-        for (int i = _delayed.Count - 1; i >= 0; i--)
+        if (phase != FramePhase.AfterUpdate) return;
+        if (_delayed.Count > 0)
         {
-            if (i >= _delayed.Count) continue;
-            var (obj, at) = _delayed[i];
-            if (at > now) continue;
-            _delayed.RemoveAt(i);
-            Despawn(obj);
+            float now = Time.TimeSinceStart;
+            for (int i = _delayed.Count - 1; i >= 0; i--)
+            {
+                if (i >= _delayed.Count) continue;
+                var (obj, at) = _delayed[i];
+                if (at > now) continue;
+                _delayed.RemoveAt(i);
+                Despawn(obj);
+            }
         }
-        // Objects destroyed with their scene no longer count.
-        if (Time.FrameCount % 120 == 0) Prune();
+        // Objects destroyed with their scene no longer count, and must not be kept alive by the pool: forget
+        // them once a scene has been replaced, and now and then for anything destroyed on its own.
+        var scenes = Runtime.Current.Scenes;
+        if (_sceneWatched != scenes)
+        {
+            _sceneWatched = scenes;
+            scenes.SceneLoaded += _ => _pruneDue = true;
+        }
+        if (_pruneDue || Time.FrameCount % 120 == 0)
+        {
+            _pruneDue = false;
+            Prune();
+        }
     }
+
+    private SceneRegistry? _sceneWatched;
+    private bool _pruneDue;
 
     /// <summary>Forgets objects that were destroyed (e.g. parked objects of a scene that ended).</summary>
     public void Prune()
@@ -146,12 +163,16 @@ public sealed class ObjectPool : IFrameSystem
             if (go.ActiveSelf) bin.InUse--;
             _origin.Remove(go);
         }
-        foreach (var bin in _bins.Values)
+        List<Template>? empty = null;
+        foreach (var (t, bin) in _bins)
         {
             var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
             bin.Free.Clear();
             foreach (var g in alive) bin.Free.Push(g);
+            if (bin.Created == 0) (empty ??= new()).Add(t);
         }
+        // A template that made a scene's objects only must not be kept (with its meshes) once they are gone.
+        if (empty != null) foreach (var t in empty) _bins.Remove(t);
     }
 }
 

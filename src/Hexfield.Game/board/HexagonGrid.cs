@@ -14,6 +14,8 @@ public sealed class HexagonGrid : Component
     public const string PARSE_ERROR = "Could not parse json: {0} + {1}";
     public const int DEFAULT_ROWS = 14;
     public const int DEFAULT_COLUMS = 9;
+    /// <summary>The most columns or rows a level may declare.</summary>
+    public const int MAX_SIDE = 1024;
 
     public GridData grid = new();
     public readonly Dictionary<(int, int), HexagonTile?> tilesMap;
@@ -75,7 +77,11 @@ public sealed class HexagonGrid : Component
     {
         try
         {
-            return JsonSerializer.Deserialize<GridData>(text!, JsonOptions);
+            var record = JsonSerializer.Deserialize<GridData>(text!, JsonOptions);
+            // Missing cells are padded as holes, so an absurd size would take all memory: such a text is unreadable.
+            if (record != null && (record.rows > MAX_SIDE || record.colums > MAX_SIDE))
+                throw new JsonException($"a board of {record.colums} x {record.rows} cells is larger than {MAX_SIDE} x {MAX_SIDE}");
+            return record;
         }
         catch (Exception e)
         {
@@ -101,7 +107,8 @@ public sealed class HexagonGrid : Component
         return record;
     }
 
-    // A text with fewer columns or shorter columns than it claims: the missing cells are holes.
+    // A text with fewer columns or shorter columns than it claims: the missing cells are holes. A state
+    // that names no team (a damaged or hand-edited file) reads as an empty cell.
     private static void PadToSize(GridData record)
     {
         var tiles = record.tiles!;
@@ -110,6 +117,8 @@ public sealed class HexagonGrid : Component
         {
             var column = tiles[c] ??= new List<TileData?>(Math.Max(0, record.rows));
             while (column.Count < record.rows) column.Add(null);
+            for (int r = 0; r < record.rows; r++)
+                if (column[r] is { } e && (e.state < -1 || e.state > (int)HexTeam.TEAM_6)) e.state = 0;
         }
     }
 

@@ -96,7 +96,8 @@ public sealed class GridBuilder : Component
         string name = LevelName;
         bool ok = grid != null && LevelFiles.TrySave(name, grid.GetGridJson());
         if (ok) ShowSaveIndicator(false);
-        else Log.Error("The level was not saved; the board keeps its changes.");
+        // A refused or failed write has said why in the log already: one line per failure.
+        else if (grid == null) Log.Error("The level was not saved: the editor has no board.");
         Saved?.Invoke(name, ok);
     }
 

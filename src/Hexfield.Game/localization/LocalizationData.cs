@@ -125,8 +125,15 @@ public sealed class LocalizationData
     // Cells are strings; a sheet can still export a bare number, which reads as written.
     private static string AsText(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.String => StringOrEmpty(v),
         JsonValueKind.Null or JsonValueKind.Undefined => "",
         _ => v.GetRawText(),
     };
+
+    // An escape that is no character (a lone surrogate) leaves that one cell empty.
+    private static string StringOrEmpty(JsonElement v)
+    {
+        try { return v.GetString() ?? ""; }
+        catch (InvalidOperationException) { return ""; }
+    }
 }

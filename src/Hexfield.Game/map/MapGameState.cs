@@ -54,7 +54,8 @@ public sealed class MapGameState
         {
             state = FromJson(text);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // InvalidOperationException: a text escape that is no character (a lone surrogate).
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             var keptUnder = KeepDamaged(key, text);
             Log.Error($"The map state of {mapName} could not be read ({e.Message}); it is kept under {keptUnder} and the map starts afresh.");

@@ -62,6 +62,14 @@ public sealed class LevelManager : Component
         Init();
     }
 
+    // Neither the slot nor the screen registry may keep a finished match (its board, its camera) alive
+    // after its scene ended.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (gameUi != null && gameCamera != null && gameUi.cam == gameCamera.cam) gameUi.cam = null;
+    }
+
     public void Init()
     {
         AudioManager.PlayNewSong();

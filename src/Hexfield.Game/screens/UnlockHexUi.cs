@@ -13,6 +13,8 @@ public sealed class UnlockHexUi : BaseScreenUi
     public const string NOT_ENOUGH_COINS_TEXT_FORMAT = "Generic.NotEnoughToUnlockArea";
     public const string COIN_SPRITE_TAG = "<sprite=0>";
     public const float FADE_TIME = 0.2f;
+    public const string OPEN_LOG_FORMAT = "Unlock dialog: area {0}, price {1}";
+    public const string UNLOCKED_LOG_FORMAT = "Unlocked area {0} for {1} coins";
 
     public GameObject? _confirmButtonObject;
     public GameObject? _battleButtonObject;
@@ -27,6 +29,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         _hexagonToUnlock = mapHexagon;
         SetupElements();
         Show(true);
+        Log.Info(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
     }
 
     /// <summary>What the area costs: more when it carries a gift.</summary>
@@ -71,7 +74,8 @@ public sealed class UnlockHexUi : BaseScreenUi
         AudioManager.PlayButtonClick();
         AudioManager.PlayStar();
 
-        gm.ChangeCurrencyBalance(CurrencyType.Coins, -Price);
+        int price = Price;
+        gm.ChangeCurrencyBalance(CurrencyType.Coins, -price);
         gm.gameUi!.coinContainerUi.SetAmount(gm.GetCurrencyAmount(CurrencyType.Coins), true);
         gm.mapState!.ConquerTile(area.ID);
         area.RemoveReward();
@@ -79,6 +83,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         var gift = area.GetGiftRewardId();
         if (!string.IsNullOrWhiteSpace(gift)) gm.customizationManager!.UnlockItem(gift);
         gm.mapState.Save();
+        Log.Info(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
 
         Show(false, true, FADE_TIME);
         if (!hadReward) mapScene?.RefreshMap(true);

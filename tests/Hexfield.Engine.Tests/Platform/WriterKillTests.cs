@@ -122,6 +122,8 @@ internal static class WriterProgram
         }
         foreach (var f in new[] { "Hexfield.PrefsWriter.dll", "Hexfield.PrefsWriter.runtimeconfig.json", "Hexfield.PrefsWriter.deps.json" })
             File.Copy(Path.Combine(built, f), Path.Combine(folder, f));
+        // The writer's game assembly comes from its own build (this project has none); the engine is the one under test.
+        File.Copy(Path.Combine(built, "Hexfield.Game.dll"), Path.Combine(folder, "Hexfield.Game.dll"));
         File.Copy(Path.Combine(here, "Hexfield.Engine.dll"), Path.Combine(folder, "Hexfield.Engine.dll"));
         return Path.Combine(folder, "Hexfield.PrefsWriter.dll");
     }

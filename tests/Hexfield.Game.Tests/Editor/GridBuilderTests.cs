@@ -206,7 +206,8 @@ public class GridBuilderTests : IDisposable
         Assert.True(_builder.saveIndicator!.ActiveSelf);
         Assert.False(Directory.Exists(_data) && Directory.EnumerateFiles(_data, "*", SearchOption.AllDirectories).Any());
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape.json")));
-        Assert.Contains(_rt.Log.Lines, l => l.Level == LogLevel.Error);
+        // One line says why, whichever layer refused it.
+        Assert.Single(_rt.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Fact]

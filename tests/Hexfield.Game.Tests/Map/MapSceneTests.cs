@@ -62,6 +62,28 @@ public class MapSceneTests
     }
 
     [Fact]
+    public void With_two_authored_starts_the_last_in_list_order_is_conquered_and_focused()
+    {
+        // (1, 1) comes before (3, 3) in the list: rows from the nearest, each from -x.
+        var map = new MapFixture(
+        [
+            ". . . . .",
+            " . . . S .",
+            ". . . . .",
+            " . S . . .",
+            ". . . . .",
+        ]);
+
+        Assert.Equal("3 3", map.State.lastConqueredId);
+        Assert.Equal(["3 3"], map.State.conquerList!.Select(t => t.id));
+        Assert.Equal(map["3 3"].Transform.Position, map.Scene.avatar!.Transform.Position);
+        // Both are the player's ground, but only the focus uncovers with the animation.
+        Assert.Equal(CloudStates.HIDE, map["1 1"].CloudState);
+        Assert.Equal(CloudStates.ANIMATE_OUT, map["2 4"].CloudState);   // second ring of (3, 3) only
+        Assert.Equal(CloudStates.HIDE, map["1 3"].CloudState);          // second ring of both
+    }
+
+    [Fact]
     public void Clouds_animate_only_from_the_focus_area_whichever_comes_first_in_the_list()
     {
         // The focus (2, 1) comes before the other conquest (2, 3) in list order.
