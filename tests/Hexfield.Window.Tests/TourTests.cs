@@ -9,18 +9,8 @@ namespace Hexfield.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed partial class TourTests(VirtualDisplay display)
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
-
-    /// <summary>
-    /// Steps of scenes that are still being built: the tour fails them honestly (and exits 1) until their scene
-    /// lands. They may fail here; every other step must pass. Remove a name once its scene is there.
-    /// </summary>
-    private static readonly HashSet<string> NotYetCovered =
-    [
-        "results", "continue",                         // the results scene stands empty
-        "customization", "escape from customization",  // so does the customization scene
-        "editor", "paint", "erase", "save", "escape from editor", // the editor's scene throws while it is built
-    ];
+    // A guard against a hung window, not a measure of speed: on an idle machine a tour takes a minute or two.
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(9);
 
     [GeneratedRegex(@"^step (\d\d) (.+?): (.+) \[(ok|FAILED|--)\]$")]
     private static partial Regex StepLine();
@@ -38,11 +28,9 @@ public sealed partial class TourTests(VirtualDisplay display)
             using var process = HexfieldProcess.Start(display.Name, new Dictionary<string, string> { ["LC_ALL"] = locale, ["LANG"] = locale }, args.ToArray());
             var run = process.WaitForExit(Timeout);
             var steps = run.Stdout.Split('\n').Select(l => StepLine().Match(l.TrimEnd())).Where(m => m.Success).ToList();
-            var notOk = steps.Where(m => m.Groups[4].Value != "ok").ToList();
-            var failed = notOk.Where(m => !NotYetCovered.Contains(m.Groups[2].Value)).Select(m => m.Value).ToList();
+            var failed = steps.Where(m => m.Groups[4].Value != "ok").Select(m => m.Value).ToList();
             Assert.True(failed.Count == 0, $"steps that did not see what they expected:\n{string.Join("\n", failed)}\n\n{run}");
-            // The exit code tells the truth about the pending steps too.
-            Assert.True(run.ExitCode == (notOk.Count == 0 ? 0 : 1), run.ToString());
+            Assert.True(run.ExitCode == 0, run.ToString());
 
             int expectedSteps = (shortPath ? TourSteps.Short() : TourSteps.Full()).Count;
             Assert.Equal(Enumerable.Range(1, expectedSteps).Select(n => n.ToString("00")), steps.Select(m => m.Groups[1].Value));

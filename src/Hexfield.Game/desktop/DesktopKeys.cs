@@ -18,6 +18,8 @@ public sealed class DesktopKeys : Component
 
     // The screens that stay open under everything else; keys go past them.
     private static readonly HashSet<string> Backdrops = ["MainMenuUi", "HudUi", "CoinContainerUi", "LoadingScreenUi"];
+    // Screens whose corner button only closes or goes back: Escape presses it, Enter does not.
+    private static readonly HashSet<string> WithoutDefault = ["CustomizationUi", "SettingsUi"];
 
     public GameUi? gameUi;
     private LeaveMatchUi? _leaveMatchUi;
@@ -58,6 +60,7 @@ public sealed class DesktopKeys : Component
     public bool PressDefault()
     {
         if (Ui.loadingScreenUi.GameObject.ActiveSelf || TopmostDialog() is not { } dialog) return false;
+        if (WithoutDefault.Contains(dialog.GameObject.Name)) return false;
         foreach (var name in DefaultButtons)
         {
             var b = dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>();

@@ -65,7 +65,9 @@ public static class TourSteps
 
     private static IEnumerable SplashBody(TourPlay p)
     {
-        yield return Until(() => Scene == SplashScene.Name && ButtonPoint(SplashScene.AcceptButtonName) != null, "the consent panel's accept button");
+        // The panel exists from the first frame; it counts once the presentation has brought it in.
+        yield return Until(() => Scene == SplashScene.Name && GameObject.FindObjectOfType<SplashPresentation>() is { ShowedConsent: true }
+            && ButtonPoint(SplashScene.AcceptButtonName) != null, "the consent panel's accept button");
         yield return Frames(20);
         p.Saw = $"scene {Scene} with the consent panel (accept and privacy policy buttons)";
     }
@@ -302,23 +304,48 @@ public static class TourSteps
         yield return Until(() => Settled(GameManager.CUSTOMIZATION_SCENE), "the customization scene");
         yield return Frames(20);
         var turner = GameObject.FindObjectOfType<DragObjectRotator>();
-        string equipped = GM.customizationManager!.GetEquippedItem();
-        p.Saw = $"{Describe(p)}, {GameObject.FindObjectsOfType<Button>().Count} buttons, {(turner == null ? "no" : "an")} avatar to turn, wearing {equipped}";
-        if (turner == null) throw Failure(p.Saw);
-        // Another owned head: the first head button the scene shows that is not the one worn.
-        var heads = GameObject.FindObjectsOfType<Button>().Where(b => b.GameObject.Name.StartsWith("Head_", StringComparison.Ordinal)).ToList();
-        var other = heads.FirstOrDefault(b => b.GameObject.Name != "Head_" + equipped && ButtonPoint(b.GameObject.Name) != null);
-        if (other == null) throw Failure($"{p.Saw}; no other head to choose among {heads.Count} head buttons");
-        yield return p.Click(other.GameObject.Name);
+        var store = GM.customizationManager!;
+        string equipped = store.GetEquippedItem();
+        var cells = GameObject.FindObjectsOfType<AvatarCell>();
+        p.Saw = $"{p.Describe()}, {cells.Count} head cells, {(turner == null ? "no" : "an")} avatar to turn, wearing {equipped}";
+        if (turner == null || cells.Count == 0) throw Failure(p.Saw);
+
+        // Another head the player owns (the gift won on the map): a cell that can be pressed and is not the one worn.
+        AvatarCell? other = null;
+        Vector2 at = default;
+        yield return Until(() =>
+        {
+            other = cells.FirstOrDefault(c => c._button is { IsInteractable: true } && c._selectedImage is { ActiveSelf: false } && CellPoint(c) != null);
+            if (other != null) at = CellPoint(other)!.Value;
+            return other != null;
+        }, "a head cell of an owned head that is not worn");
+        string chosen = other!.GetConfig()?.itemData?.id ?? "?";
+        yield return p.PressAt(at);
         yield return Frames(10);
-        string now = GM.customizationManager.GetEquippedItem();
-        if (now == equipped) throw Failure($"a click on {other.GameObject.Name} left {equipped} equipped");
+        string now = store.GetEquippedItem();
+        if (now != chosen) throw Failure($"a click on the cell of {chosen} left {now} equipped");
+
+        // The figure turns with a drag that starts on it.
+        var cam = Camera.Main;
         var start = turner.Transform.Rotation;
-        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        yield return p.Drag(centre - new Vector2(120f, 0f), centre + new Vector2(120f, 0f));
-        float turned = Quaternion.Dot(start, turner.Transform.Rotation);
-        if (MathF.Abs(turned) > 0.9999f) throw Failure($"{now} equipped, but a drag did not turn the avatar");
-        p.Saw = $"{Scene}: {equipped} → {now} equipped by a click, the avatar turned by a drag";
+        if (ScreenPointOf(cam, turner.Transform.Position + new Vector3(0f, 1f, 0f)) is not { } grab || !ReachesWorld(grab))
+            throw Failure($"{now} equipped, but the figure is not on the screen clear of the interface");
+        yield return p.Drag(grab, grab + new Vector2(Screen.Width * 0.15f, 0f));
+        yield return Frames(10);
+        float dot = MathF.Abs(Quaternion.Dot(start, turner.Transform.Rotation));
+        if (dot > 0.9999f) throw Failure($"{now} equipped, but a drag did not turn the figure");
+        yield return Picture();
+        float degrees = 2f * MathF.Acos(Math.Min(1f, dot)) * 180f / MathF.PI;
+        p.Saw = $"{Scene}: {equipped} → {now} equipped by a click on its cell, the figure turned {degrees:0}° by a drag";
+    }
+
+    /// <summary>Where a head cell shows, if a press there reaches its button.</summary>
+    private static Vector2? CellPoint(AvatarCell cell)
+    {
+        if (cell._button?.GetComponent<RectTransform>() is not { } rt) return null;
+        if (OpacityGroup.AlphaOf(cell.GameObject) < 0.99f) return null;
+        var pt = rt.ScreenCenter;
+        return OnScreen(pt) && ReferenceEquals(UiSystem.TargetOf(UiSystem.Current.HitTest(pt)), cell._button) ? pt : null;
     }
 
     private static TourStep EscapeToMap(string from) =>
@@ -349,6 +376,7 @@ public static class TourSteps
             ("MusicToggle", "music", () => AudioManager.GetMusicVolume() > SettingsUi.OFF_THRESHOLD, settings.musicText),
             ("SoundToggle", "sound", () => AudioManager.GetSFXVolume() > SettingsUi.OFF_THRESHOLD, settings.sfxText),
             ("VibrationToggle", "vibration", () => Haptics.Active, settings.vibrationText),
+            ("ColorBlindToggle", "colour-blind", () => TeamPalette.Current?.IsColorBlind ?? false, settings.GetComponent<ColorBlindToggle>()?.label),
         };
         foreach (var (button, name, on, text) in toggles)
         {
@@ -361,6 +389,9 @@ public static class TourSteps
         }
         yield return Frames(10);
         yield return Picture();
+        // The colour-blind palette goes back off, so the rest of the tour shows the usual colours.
+        yield return p.Click("ColorBlindToggle");
+        if (TeamPalette.Current?.IsColorBlind == true) throw Failure("a second press of the colour-blind toggle left it on");
         yield return p.Tap(Key.Escape);
         yield return Until(() => !settings.IsOpen, "Escape to close the settings");
         p.Saw = string.Join(", ", seen) + "; Escape closed the dialog";

@@ -34,6 +34,8 @@ public class DesktopKeysTests
     {
         var area = GameObject.FindObjectOfType<MapScene>()!.mapHexagons.First(a => a.WithinWalkingRange && !a.hasReward && !a.isEmpty);
         Ui.settingsUi.Show(true);
+        Tap(Key.Enter); // settings have no default button: Enter leaves them open
+        Assert.True(Ui.settingsUi.IsOpen);
         Ui.unlockHexUi.Open(area);
         Tap(Key.Escape);
         Assert.False(Ui.unlockHexUi.IsOpen);
