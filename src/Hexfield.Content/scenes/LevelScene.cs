@@ -38,6 +38,9 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.cloneMarkerTemplate = MarkerArt.Clone();
         player.jumpMarkerTemplate = MarkerArt.Jump();
+        player.figureCentre = BoardArt.TOP_HEIGHT + CharacterArt.BodyCentre.Y;
+        player.figureRadius = CharacterArt.FIGURE_RADIUS;
+        player.topRadius = BoardArt.TOP_WIDTH * 0.5f;
 
         var botsRoot = new GameObject("Bots");
         var bots = new List<Bot>();

@@ -16,7 +16,7 @@ public sealed class LastMoveMarks : Component
     /// <summary>Also mark the player's own moves.</summary>
     public bool includePlayer;
     /// <summary>How far the team colour is washed towards white: the marks stay in the background.</summary>
-    public float softness = 0.35f;
+    public float softness = 0.1f;
 
     private const int TEAMS = 7;
     private readonly GameObject?[] _origin = new GameObject?[TEAMS];
