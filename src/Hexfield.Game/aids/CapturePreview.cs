@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -45,7 +46,7 @@ public sealed class CapturePreview : Component
         var target = HoveredMove();
         if (!ReferenceEquals(target, _target) || !ReferenceEquals(player?.selectedTile, _from)) Show(target);
         if (_rings.Count == 0) return;
-        var scale = new System.Numerics.Vector3(1f + pulse * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * pulseSpeed)));
+        var scale = new Vector3(1f + pulse * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * pulseSpeed)));
         foreach (var ring in _rings) ring.Transform.LocalScale = scale;
     }
 
@@ -90,7 +91,7 @@ public sealed class CapturePreview : Component
         {
             foreach (var t in _turning)
             {
-                var ring = Pool.Spawn(ringTemplate, t.Transform.Position, System.Numerics.Quaternion.Identity);
+                var ring = Pool.Spawn(ringTemplate, t.Transform.Position, Quaternion.Identity);
                 if (ring.GetComponent<MeshRenderer>() is { } r) r.ColorOverride = colour;
                 _rings.Add(ring);
             }
@@ -98,7 +99,7 @@ public sealed class CapturePreview : Component
         if (countLabel != null)
         {
             countLabel.Text = Counts[Math.Min(_turning.Count, Counts.Length - 1)];
-            countLabel.Transform.Position = target.Transform.Position + new System.Numerics.Vector3(0f, labelHeight, 0f);
+            countLabel.Transform.Position = target.Transform.Position + new Vector3(0f, labelHeight, 0f);
         }
     }
 }
