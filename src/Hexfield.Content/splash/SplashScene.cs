@@ -157,6 +157,11 @@ public static class SplashScene
         message.Wrap = true;
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(840f, 220f), new Vector2(0f, -160f), pivot: new Vector2(0.5f, 1f));
 
+        var address = InterfaceKit.Text(panel.Transform, "PrivacyAddress", "", InterfaceKit.SoftInk, 30f);
+        address.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(880f, 44f), new Vector2(0f, 170f), pivot: new Vector2(0.5f, 0f));
+        address.GameObject.SetActive(false);
+        splash.privacyAddressLabel = address;
+
         var privacy = InterfaceKit.Button(panel.Transform, PrivacyButtonName, "Consent.PrivacyPolicy", InterfaceKit.Secondary, InterfaceKit.Ink);
         privacy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(-215f, 50f), pivot: new Vector2(0.5f, 0f));
         privacy.OnClick.Bind(splash, nameof(QuillmoorSplashScreen._OnPrivacyPolicyClicked));
