@@ -25,7 +25,8 @@ public static class GameContent
         MainScene.Register(rt.Scenes);
         MapSceneContent.Register(rt.Scenes);
         LevelScene.Register(rt.Scenes);
-        PlaceholderScenes.Register(rt.Scenes);
+        ResultsSceneContent.Register(rt);
+        CustomizationSceneContent.Register(rt);
         ScreenPreviews.Register(rt.Scenes);
         AidsPreviews.Register(rt.Scenes);
         ExtrasContent.Register(rt);

@@ -62,9 +62,11 @@ public static class AidsContent
         preview.hexGrid = grid;
         var label = new GameObject("CaptureCount", root.Transform).AddComponent<WorldLabel>();
         label.SizeInPixels = true;
-        label.Size = 40f;
+        label.Size = 48f;
+        label.Color = Color.White;
         label.Shadowed = true;
         preview.countLabel = label;
+        preview.ringTemplate = CaptureRing();
 
         var marks = root.AddComponent<LastMoveMarks>();
         marks.match = match;
@@ -92,10 +94,47 @@ public static class AidsContent
         return go;
     });
 
-    public const float RIM_OUTER = 0.94f;
-    public const float RIM_INNER = 0.83f;
+    public const string CAPTURE_RING = "Aids/CaptureRing";
+
+    /// <summary>
+    /// Round a piece the hovered move would turn: a bright band at the foot of its top with a darker edge,
+    /// in the mover's colour (the renderer's tint).
+    /// </summary>
+    public static Template CaptureRing()
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        Span<Vector2> middle = stackalloc Vector2[6];
+        Span<Vector2> inner = stackalloc Vector2[6];
+        HexShape.Corners(1.0f, 1.0f, true, outer);
+        HexShape.Corners(0.93f, 0.93f, true, middle);
+        HexShape.Corners(0.8f, 0.8f, true, inner);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            int j = (i + 1) % 6;
+            b.Tint = new Color(0.55f, 0.55f, 0.55f);
+            Band(b, 0.014f, outer[i], outer[j], middle[j], middle[i]);
+            b.Tint = Color.White;
+            Band(b, 0.014f, middle[i], middle[j], inner[j], inner[i]);
+        }
+        var mesh = b.Build("CaptureRing");
+        var material = new Material("CaptureRing", Color.White, Shading.Unlit);
+        return new Template(CAPTURE_RING, parent =>
+        {
+            var go = new GameObject(CAPTURE_RING, parent);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            return go;
+        });
+    }
+
+    public const float RIM_OUTER = 0.97f;
+    public const float RIM_INNER = 0.8f;
     /// <summary>How far along each edge a corner piece reaches, from its corner.</summary>
-    public const float CORNER_REACH = 0.28f;
+    public const float CORNER_REACH = 0.32f;
 
     /// <summary>A flat band between two hexagons just above the cell's face, whole or only at the corners.</summary>
     public static Mesh RimMesh(bool corners, float lift)

@@ -27,7 +27,36 @@ public static class AidsPreviews
         ".......",
     ];
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneDefinition.Simple(EMBLEMS, BuildIndex, Build));
+    /// <summary>"--scene Preview.Match": a match on a crowded board, for trying the capture preview and watching the bots' marks.</summary>
+    public const string MATCH = "Preview.Match";
+
+    public static readonly string[] MatchRows =
+    [
+        "1.......4",
+        ".........",
+        "...3.2...",
+        "....1.4..",
+        "...2.3...",
+        ".........",
+        "2.......3",
+    ];
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(SceneDefinition.Simple(EMBLEMS, BuildIndex, Build));
+        scenes.Register(SceneDefinition.Simple(MATCH, BuildIndex + 1, () =>
+        {
+            var gm = GameManager.Instance;
+            if (gm == null) return;
+            var pre = gm.pregameData;
+            pre.Clear();
+            pre.levelNumber = gm.LevelsCompleted + 1;
+            pre.levelJson = new TextAsset(MATCH, Level(MatchRows));
+            pre.gss = gm.defaultGss;
+            pre.botDifficulty = 1f;
+            gm.StartGame();
+        }));
+    }
 
     private static void Build()
     {

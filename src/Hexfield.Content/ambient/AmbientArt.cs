@@ -15,6 +15,8 @@ public static class AmbientArt
     public const float BackdropSway = 0.08f;
     public const float BackdropSwaySpeed = 0.35f;
     public static readonly Vector2 WaterFlow = new(0.03f, 0.012f);
+    /// <summary>Ripples drift along the slab rows, in slab widths per second.</summary>
+    public static readonly Vector2 RippleFlow = new(0f, 0.05f);
     public const float GiftSpinSpeed = 45f;
     public const float TurntableSensitivity = 250f;
     public const float ShadowGraceSeconds = 5f;
@@ -86,6 +88,61 @@ public static class AmbientArt
         r.SharedMaterial = m;
         go.AddComponent<TextureOffsetter>().direction = WaterFlow;
         return go;
+    }
+
+    /// <summary>
+    /// Ripples for water drawn as hexagonal slabs, one texture repeat across each slab: the pattern repeats
+    /// every half slab across and every quarter slab along, so it runs on unbroken over a whole lattice of
+    /// slabs (each row shifted half a slab, rows three quarters of a slab apart).
+    /// </summary>
+    public static Texture HexRipples(Color deep, Color light, int size = 128)
+    {
+        var t = Texture.FromFunction(size, size, (u, v) =>
+        {
+            float w = 0.5f + 0.5f * MathF.Sin((v + 0.03f * MathF.Sin(u * MathF.Tau * 2f)) * MathF.Tau * 4f);
+            return Color.Lerp(deep, light, MathF.Pow(w, 6f));
+        }, "HexRipples");
+        t.Wrap = TextureWrap.Repeat;
+        return t;
+    }
+
+    private static readonly Dictionary<(string, Color), Material> RippleMaterials = new();
+
+    /// <summary>Lets a hexagonal water slab ripple; neighbouring slabs share one unbroken, flowing pattern.</summary>
+    public static TextureOffsetter Ripple(MeshRenderer slab)
+    {
+        var tint = slab.SharedMaterial?.Color ?? Color.White;
+        var key = (slab.SharedMaterial?.Name ?? "Water", tint);
+        if (!RippleMaterials.TryGetValue(key, out var m))
+        {
+            m = new Material(key.Item1 + "/Rippling", Color.White)
+            {
+                MainTexture = HexRipples(tint, Color.Lerp(tint, Color.White, 0.22f)),
+            };
+            RippleMaterials[key] = m;
+        }
+        slab.SharedMaterial = m;
+        var flow = slab.GameObject.GetOrAddComponent<TextureOffsetter>();
+        flow.direction = RippleFlow;
+        return flow;
+    }
+
+    /// <summary>
+    /// Turns a flat-coloured surface (the sea) into flowing water in shades of its own colour, the waves about
+    /// <paramref name="waveSize"/> world units apart.
+    /// </summary>
+    public static TextureOffsetter Flow(MeshRenderer r, Vector2 size, float waveSize = 5f)
+    {
+        var tint = r.SharedMaterial?.Color ?? Color.White;
+        var m = new Material((r.SharedMaterial?.Name ?? r.GameObject.Name) + "/Flowing", Color.White)
+        {
+            MainTexture = Waves(tint * 0.94f, Color.Lerp(tint, Color.White, 0.3f)),
+            MainTextureScale = new Vector2(size.X / waveSize, size.Y / waveSize),
+        };
+        r.SharedMaterial = m;
+        var flow = r.GameObject.GetOrAddComponent<TextureOffsetter>();
+        flow.direction = WaterFlow;
+        return flow;
     }
 
     /// <summary>Sets an object spinning about its vertical axis (gift boxes, coins).</summary>

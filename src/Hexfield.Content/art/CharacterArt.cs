@@ -18,6 +18,8 @@ public static class CharacterArt
     public const string DEFAULT_HEAD = "bear";
     /// <summary>From the feet to the tip of the tallest ears.</summary>
     public const float FIGURE_HEIGHT = 0.7f;
+    /// <summary>The ball round the body's centre that holds the figure with its head, ears included.</summary>
+    public const float FIGURE_RADIUS = 0.3f;
 
     private static Material? _skin;
     private static AnimatorController? _controller;

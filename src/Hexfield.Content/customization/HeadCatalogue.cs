@@ -24,7 +24,7 @@ public static class HeadCatalogue
         ("crown", "Crown", 500, CustomizationItemSlot.NONE),
     ];
 
-    /// <summary>A fresh catalogue: entries carry their level, so each store gets its own.</summary>
+    /// <summary>A fresh catalogue (entries carry their level, so each store gets its own); each head's icon is drawn from its model.</summary>
     public static CustomizationItemData[] Items() =>
         Array.ConvertAll(Authored, a => new CustomizationItemData
         {
@@ -32,6 +32,7 @@ public static class HeadCatalogue
             prettyName = a.name,
             purchasePrice = a.price,
             slot = a.slot,
+            icon = HeadPortrait.Of(a.id),
         });
 
     /// <summary>Each head's models at "Customization/Head/" + id.</summary>

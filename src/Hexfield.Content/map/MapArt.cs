@@ -115,7 +115,10 @@ public static class MapArt
 
     private static readonly Mesh[] FlowerMeshes = Array.ConvertAll(PetalColors, Flower);
 
-    /// <summary>A few flowers spread over an area's top, each its own object so the map can show or hide them.</summary>
+    /// <summary>
+    /// A few flowers spread over an area's top, each its own object so the map can show or hide them. They
+    /// stand beside the area in the tree rather than under it, so the outline of a pressed area leaves them out.
+    /// </summary>
     public static List<GameObject> PlantFlowers(Transform area, Random rnd, int count)
     {
         var list = new List<GameObject>(count);
@@ -123,8 +126,7 @@ public static class MapArt
         {
             float a = (float)rnd.NextDouble() * MathF.Tau;
             float r = 0.25f + (float)rnd.NextDouble() * 0.5f;
-            var go = new GameObject("Flower", area);
-            go.Transform.LocalPosition = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            var go = new GameObject("Flower", area.Position + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), area.Parent);
             go.Transform.LocalScale = new Vector3(1.6f);
             var rend = go.AddComponent<MeshRenderer>();
             rend.Mesh = FlowerMeshes[rnd.Next(FlowerMeshes.Length)];

@@ -58,6 +58,8 @@ public static class MapWorld
         sea.Mesh = MeshBuilder.Quad(w + 120f, d + 120f);
         sea.SharedMaterial = MapArt.SeaMat;
         sea.CastShadows = false;
+        AmbientArt.Flow(sea, new Vector2(w + 120f, d + 120f));
+        AmbientArt.ShadowGuard(sun.GameObject);
     }
 
     /// <summary>Every area of the layout, in authored order.</summary>
@@ -82,7 +84,11 @@ public static class MapWorld
             bool isWater = cell.Kind == MapLayout.Water;
             rend.Mesh = isWater ? water : slab;
             rend.SharedMaterial = cell.Kind == MapLayout.Start ? playerTop : MapArt.FloorOf(cell.Kind);
-            if (isWater) rend.CastShadows = false;
+            if (isWater)
+            {
+                rend.CastShadows = false;
+                AmbientArt.Ripple(rend);
+            }
             else Child(go, "Soil", new Vector3(0, -MapArt.SlabHeight - MapArt.SoilHeight * 0.5f + 0.02f, 0), MapArt.Soil, MapArt.SoilMat);
 
             var coll = go.AddComponent<HexCollider>();
@@ -113,7 +119,7 @@ public static class MapWorld
             if (flowers > 0) hex.flowers = MapArt.PlantFlowers(go.Transform, rnd, flowers);
 
             var cloud = Child(go, "Cloud", new Vector3(0f, MapArt.CloudHeight, 0f), MapArt.Cloud(rnd), MapArt.CloudMat);
-            cloud.GetComponent<MeshRenderer>()!.CastShadows = false;
+            NoShadows(cloud);
             cloud.Transform.LocalRotation = MathX.FromEuler(0f, rnd.Next(360), 0f);
             hex.cloud = cloud;
             list.Add(hex);
@@ -121,21 +127,43 @@ public static class MapWorld
         return list;
     }
 
-    /// <summary>Clouds past the edge of the world that never lift, so the map fades into sky.</summary>
+    /// <summary>
+    /// Clouds past the edge of the world that never lift, so the map fades into sky. They never change, so
+    /// they are drawn as a few merged meshes rather than one object each.
+    /// </summary>
     public static void BorderClouds()
     {
         int cols = MapLayout.Columns, rows = MapLayout.Rows;
+        var b = new MeshBuilder();
+        int chunk = 0;
         for (int row = -2; row < rows + 2; row++)
         {
             for (int col = -2; col < cols + 2; col++)
             {
                 if (row >= 0 && row < rows && col >= 0 && col < cols) continue;
                 var rnd = new Random(col * 31 + row * 977 + 5);
-                var go = Child(null, "BorderCloud", MapLayout.Position(col, row) + new Vector3(0f, MapArt.CloudHeight + 0.2f, 0f), MapArt.Cloud(rnd), MapArt.CloudMat);
-                go.Transform.LocalScale = new Vector3(1.2f);
-                go.GetComponent<MeshRenderer>()!.CastShadows = false;
+                var at = MapLayout.Position(col, row) + new Vector3(0f, MapArt.CloudHeight + 0.2f, 0f);
+                b.At(MeshBuilder.Place(at, new Vector3(0f, rnd.Next(360), 0f), new Vector3(1.2f))).AddMesh(MapArt.Cloud(rnd));
+                // Meshes are drawn with 16-bit indices.
+                if (b.VertexCount > 40000) b = FlushClouds(b, chunk++);
             }
         }
+        if (b.VertexCount > 0) FlushClouds(b, chunk);
+    }
+
+    private static MeshBuilder FlushClouds(MeshBuilder b, int chunk)
+    {
+        var go = Child(null, "BorderClouds " + chunk, Vector3.Zero, b.Build("BorderClouds"), MapArt.CloudMat);
+        NoShadows(go);
+        return new MeshBuilder();
+    }
+
+    // Clouds float above everything: they neither cast nor take shadows, which also keeps them cheap to draw.
+    private static void NoShadows(GameObject cloud)
+    {
+        var r = cloud.GetComponent<MeshRenderer>()!;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
     }
 
     private static GameObject Child(GameObject? parent, string name, Vector3 at, Mesh mesh, Material mat)

@@ -22,6 +22,7 @@ public static class LevelScene
     {
         var light = new GameObject("Sun").AddComponent<Light>();
         light.Transform.Rotation = MathX.FromEuler(50f, -30f, 0f);
+        AmbientArt.ShadowGuard(light.GameObject);
 
         var rig = new GameObject("CameraRig") { Tag = Camera.MainCameraTag };
         rig.Transform.Rotation = MathX.FromEuler(CameraPitch, 0f, 0f);
@@ -37,6 +38,9 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.cloneMarkerTemplate = MarkerArt.Clone();
         player.jumpMarkerTemplate = MarkerArt.Jump();
+        player.figureCentre = BoardArt.TOP_HEIGHT + CharacterArt.BodyCentre.Y;
+        player.figureRadius = CharacterArt.FIGURE_RADIUS;
+        player.topRadius = BoardArt.TOP_WIDTH * 0.5f;
 
         var botsRoot = new GameObject("Bots");
         var bots = new List<Bot>();

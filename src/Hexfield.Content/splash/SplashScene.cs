@@ -26,6 +26,9 @@ public static class SplashScene
     /// <summary>The emblem sits above the screen's centre so the title has room under it.</summary>
     public static readonly Vector3 CameraAim = new(0f, 0f, -1.1f);
     public const float EmblemTurnSpeed = 8f;
+    /// <summary>While the consent panel is up the emblem waits above it, smaller.</summary>
+    public static readonly Vector3 ConsentEmblemPosition = new(0f, 0f, 1.6f);
+    public const float ConsentEmblemScale = 0.62f;
 
     /// <summary>The emblem's cells (column offset, row offset in board steps) and their teams: the player in the middle.</summary>
     public static readonly (float X, float Z, int Team)[] EmblemCells =
@@ -45,6 +48,8 @@ public static class SplashScene
 
         var presentation = new GameObject(PresentationName).AddComponent<SplashPresentation>();
         presentation.splash = splash;
+        presentation.consentEmblemPosition = ConsentEmblemPosition;
+        presentation.consentEmblemScale = ConsentEmblemScale;
 
         BuildWorld(presentation);
         BuildInterface(splash, presentation);
@@ -136,13 +141,13 @@ public static class SplashScene
         splash.gdprContainer = root;
 
         var shade = new GameObject("Shade", root.Transform).AddComponent<Picture>();
-        shade.Color = new Color(0.10f, 0.12f, 0.20f, 0.35f);
+        shade.Color = new Color(0.10f, 0.12f, 0.20f, 0.25f);
         shade.RectTransform.Stretch();
 
         var panel = InterfaceKit.Panel(root.Transform, "Panel", InterfaceKit.PanelColor, 40f);
         panel.BorderWidth = 4f;
         panel.BorderColor = Color.FromHex("#f7c531");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(980f, 560f), Vector2.Zero);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(980f, 560f), new Vector2(0f, -150f));
 
         var heading = InterfaceKit.LocText(panel.Transform, "Title", "Consent.Title", InterfaceKit.Ink, 64f);
         heading.Bold = true;
@@ -151,6 +156,11 @@ public static class SplashScene
         var message = InterfaceKit.LocText(panel.Transform, "Message", "Consent.Message", InterfaceKit.SoftInk, 38f, TextAlignment.Top);
         message.Wrap = true;
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(840f, 220f), new Vector2(0f, -160f), pivot: new Vector2(0.5f, 1f));
+
+        var address = InterfaceKit.Text(panel.Transform, "PrivacyAddress", "", InterfaceKit.SoftInk, 30f);
+        address.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(880f, 44f), new Vector2(0f, 170f), pivot: new Vector2(0.5f, 0f));
+        address.GameObject.SetActive(false);
+        splash.privacyAddressLabel = address;
 
         var privacy = InterfaceKit.Button(panel.Transform, PrivacyButtonName, "Consent.PrivacyPolicy", InterfaceKit.Secondary, InterfaceKit.Ink);
         privacy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(-215f, 50f), pivot: new Vector2(0.5f, 0f));

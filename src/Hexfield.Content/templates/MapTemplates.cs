@@ -70,7 +70,8 @@ public static class MapTemplates
         badge.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var rim = Icon(badge.Transform, "BadgeRim", Icons.Hexagon, GoBase, Centre, new Vector2(170f, 170f), Vector2.Zero);
         rim.Transform.SetAsFirstSibling();
-        Icon(badge.Transform, "BadgeFlag", Icons.Star, Color.White, Centre, new Vector2(78f, 78f), Vector2.Zero);
+        dialog._plainBadgeObject = Icon(badge.Transform, "BadgeFlag", Icons.Star, Color.White, Centre, new Vector2(78f, 78f), Vector2.Zero).GameObject;
+        dialog._giftBadgeObject = Icon(badge.Transform, "BadgeGift", GiftArt.Gift, Color.White, Centre, new Vector2(104f, 104f), new Vector2(0f, 4f)).GameObject;
 
         var title = LocText(card, "Title", "Unlock.Title", 62f, Ink, bold: true);
         title.RectTransform.Place(Top, new Vector2(DialogSize.X - 120f, 90f), new Vector2(0f, -78f));

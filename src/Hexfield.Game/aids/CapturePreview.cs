@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -13,16 +14,18 @@ public sealed class CapturePreview : Component
 
     public Player? player;
     public HexagonGrid? hexGrid;
+    /// <summary>The ring laid round each piece the move would turn; drawn with the renderer on its root.</summary>
+    public Template? ringTemplate;
     /// <summary>The "+N" above the previewed cell.</summary>
     public WorldLabel? countLabel;
     /// <summary>How high above the cell the count stands.</summary>
-    public float labelHeight = 0.95f;
-    public float outlineWidth = 5f;
-    /// <summary>The outline breathes between its width and this much more.</summary>
-    public float outlinePulse = 1.5f;
+    public float labelHeight = 0.45f;
+    /// <summary>The rings breathe by this much of their size.</summary>
+    public float pulse = 0.05f;
     public float pulseSpeed = 6f;
 
     private readonly List<HexagonTile> _turning = new(6);
+    private readonly List<GameObject> _rings = new(6);
     private HexagonTile? _target;
     private HexagonTile? _from;
 
@@ -30,6 +33,8 @@ public sealed class CapturePreview : Component
     public HexagonTile? Target => _target;
     /// <summary>The pieces the previewed move would turn, in the order the match turns them.</summary>
     public IReadOnlyList<HexagonTile> Turning => _turning;
+    /// <summary>The rings now shown, one per piece that would turn.</summary>
+    public IReadOnlyList<GameObject> Rings => _rings;
 
     protected override void Awake()
     {
@@ -40,10 +45,9 @@ public sealed class CapturePreview : Component
     {
         var target = HoveredMove();
         if (!ReferenceEquals(target, _target) || !ReferenceEquals(player?.selectedTile, _from)) Show(target);
-        if (_target == null) return;
-        float width = outlineWidth + outlinePulse * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * pulseSpeed));
-        foreach (var t in _turning)
-            if (t.hexTop?.GameObject.GetComponent<Outline>() is { } o) o.Width = width;
+        if (_rings.Count == 0) return;
+        var scale = new Vector3(1f + pulse * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * pulseSpeed)));
+        foreach (var ring in _rings) ring.Transform.LocalScale = scale;
     }
 
     protected override void OnDisable() => Show(null);
@@ -69,7 +73,8 @@ public sealed class CapturePreview : Component
 
     private void Show(HexagonTile? target)
     {
-        foreach (var t in _turning) Unmark(t);
+        foreach (var ring in _rings) Pool.Despawn(ring);
+        _rings.Clear();
         _turning.Clear();
         _target = target;
         _from = player?.selectedTile;
@@ -82,34 +87,19 @@ public sealed class CapturePreview : Component
         var mover = _from.GetTeam();
         LevelManager.CollectConversions(hexGrid, target.Index, mover, _turning);
         var colour = hexGrid.gss?.GetTeamStyle(mover).hexTopMat?.Color ?? Color.White;
-        foreach (var t in _turning) Mark(t, colour);
+        if (ringTemplate != null)
+        {
+            foreach (var t in _turning)
+            {
+                var ring = Pool.Spawn(ringTemplate, t.Transform.Position, Quaternion.Identity);
+                if (ring.GetComponent<MeshRenderer>() is { } r) r.ColorOverride = colour;
+                _rings.Add(ring);
+            }
+        }
         if (countLabel != null)
         {
             countLabel.Text = Counts[Math.Min(_turning.Count, Counts.Length - 1)];
-            countLabel.Color = colour;
-            countLabel.Transform.Position = target.Transform.Position + new System.Numerics.Vector3(0f, labelHeight, 0f);
+            countLabel.Transform.Position = target.Transform.Position + new Vector3(0f, labelHeight, 0f);
         }
-    }
-
-    // The top takes an outline of its own (kept, switched off, for the next preview); the figure's own
-    // outline changes colour for as long as the preview lasts.
-    private void Mark(HexagonTile tile, Color colour)
-    {
-        if (tile.hexTop is { } top)
-        {
-            var o = top.GameObject.GetComponent<Outline>() ?? top.GameObject.AddComponent<Outline>();
-            o.Color = colour;
-            o.Width = outlineWidth;
-            o.Enabled = true;
-            o.MarkForRefresh();
-        }
-        if (tile.hexCharacter?.customization?._outline is { } c) c.Color = colour;
-    }
-
-    private static void Unmark(HexagonTile tile)
-    {
-        if (tile.hexTop?.GameObject.GetComponent<Outline>() is { } o) o.Enabled = false;
-        if (tile.hexCharacter?.customization?._outline is { } c && tile.hexTop != null)
-            c.Color = HexagonTile.OutlineColor(tile.hexTop.MainColor);
     }
 }

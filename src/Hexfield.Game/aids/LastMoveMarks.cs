@@ -16,39 +16,33 @@ public sealed class LastMoveMarks : Component
     /// <summary>Also mark the player's own moves.</summary>
     public bool includePlayer;
     /// <summary>How far the team colour is washed towards white: the marks stay in the background.</summary>
-    public float softness = 0.35f;
+    public float softness = 0.1f;
 
     private const int TEAMS = 7;
     private readonly GameObject?[] _origin = new GameObject?[TEAMS];
     private readonly GameObject?[] _landing = new GameObject?[TEAMS];
-    private bool _listening;
 
     /// <summary>The origin and landing marks of a team's last move, or none.</summary>
     public (GameObject? origin, GameObject? landing) MarksOf(HexTeam team) => (_origin[(int)team], _landing[(int)team]);
 
-    protected override void Start() => Listen();
+    protected override void Awake()
+    {
+        if (match != null) match.OnActionPerformed += OnMove;
+    }
 
+    protected override void OnDestroy()
+    {
+        if (match != null) match.OnActionPerformed -= OnMove;
+    }
+
+    // The colour is read again every frame, so a palette switch shows on the marks at once.
     protected override void Update()
     {
-        if (!_listening) Listen();
         for (int t = 0; t < TEAMS; t++)
         {
             Tint(_origin[t], t);
             Tint(_landing[t], t);
         }
-    }
-
-    private void Listen()
-    {
-        if (_listening || match == null) return;
-        match.OnActionPerformed += OnMove;
-        _listening = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_listening && match != null && !match.IsDestroyed) match.OnActionPerformed -= OnMove;
-        _listening = false;
     }
 
     public void OnMove(MoveAction action, HexTeam team)

@@ -29,8 +29,11 @@ public sealed class TeamPalette
 
     public Color Of(HexTeam team) => (IsColorBlind ? colorBlind : standard)[(int)team];
 
-    /// <summary>Applies what the player chose last time (off when nothing was stored).</summary>
-    public void ApplyStored() => Apply(Prefs.GetInt(PREFS_KEY, 0) == 1);
+    /// <summary>Applies what the player chose last time; the authored look needs nothing done (off when nothing was stored).</summary>
+    public void ApplyStored()
+    {
+        if (Prefs.GetInt(PREFS_KEY, 0) == 1) Apply(true);
+    }
 
     /// <summary>The settings switch: stores the choice and applies it.</summary>
     public void SetColorBlind(bool on)

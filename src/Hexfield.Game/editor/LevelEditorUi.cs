@@ -33,8 +33,9 @@ public sealed class LevelEditorUi : Component
             if (levelNameLabel != null) levelNameLabel.Text = builder.LevelName + ".json";
         }
         Select(0);
-        // Coins mean nothing here, and the counter would sit on the back button.
+        // Coins mean nothing here, and the counter would sit on the back button; the menu belongs to the map.
         ShowCoins(false);
+        GameManager.Instance?.gameUi?.mainMenuUi.Show(false);
     }
 
     private static void ShowCoins(bool show) => GameManager.Instance?.gameUi?.coinContainerUi.Show(show);

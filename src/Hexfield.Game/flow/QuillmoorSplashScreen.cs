@@ -16,6 +16,8 @@ public sealed class QuillmoorSplashScreen : Component
     public GameObject? gdprContainer;
     /// <summary>The privacy-policy page, an authored setting; only http and https addresses are opened.</summary>
     public string privacyPolicyUrl = "";
+    /// <summary>Shows the address when no browser could be started, so the player can still look it up.</summary>
+    public Label? privacyAddressLabel;
 
     protected override void Start()
     {
@@ -35,7 +37,14 @@ public sealed class QuillmoorSplashScreen : Component
     }
 
     // The browser is started with an argument vector, never through a shell; the game stays here.
-    public void _OnPrivacyPolicyClicked() => Platform.OpenUrl(privacyPolicyUrl);
+    public void _OnPrivacyPolicyClicked()
+    {
+        if (Platform.OpenUrl(privacyPolicyUrl) || privacyAddressLabel == null) return;
+        // A refused address is never put on screen either.
+        if (!Platform.TryCheckWebAddress(privacyPolicyUrl, out _, out _)) return;
+        privacyAddressLabel.Text = privacyPolicyUrl;
+        privacyAddressLabel.GameObject.SetActive(true);
+    }
 
     private void LoadNextScene() => SceneManager.LoadScene(sceneToLoad);
 }

@@ -25,6 +25,9 @@ public sealed class SplashPresentation : Component
     public float holdTime = 0.9f;
     public float consentFadeTime = 0.3f;
     public float outroTime = 0.3f;
+    /// <summary>Where the emblem waits, and how big, while the consent panel is up.</summary>
+    public Vector3 consentEmblemPosition;
+    public float consentEmblemScale = 1f;
 
     /// <summary>True once the consent panel has been shown by this presentation.</summary>
     public bool ShowedConsent { get; private set; }
@@ -57,8 +60,13 @@ public sealed class SplashPresentation : Component
         {
             ShowedConsent = true;
             splash.gdprContainer.SetActive(true);
-            // The title steps back so it does not peek out from under the panel.
+            // The title steps back and the emblem makes room, so nothing peeks out from under the panel.
             if (title != null) Fade(title, 0f, consentFadeTime);
+            if (emblem != null)
+            {
+                emblem.TweenMove(consentEmblemPosition, consentFadeTime * 1.5f).SetEase(Ease.OutQuad);
+                emblem.TweenScale(consentEmblemScale, consentFadeTime * 1.5f).SetEase(Ease.OutQuad);
+            }
             if (consent != null)
             {
                 consent.Alpha = 0f;

@@ -20,8 +20,6 @@ public sealed class LevelManager : Component
     public const float FINALE_WAIT = 1.0f;
     public const float SHAKE_DELAY = 0.5f;
     public const float VIBRATION_DELAY = 0.5f;
-    /// <summary>A match whose board returns to the same position at the end of a round this often is over.</summary>
-    public const int REPEATED_POSITION_LIMIT = 3;
 
     public static LevelManager? Instance
     {
@@ -83,8 +81,9 @@ public sealed class LevelManager : Component
         foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
         if (gameCamera != null)
         {
-            KeepBoardClearOf(gameUi!.hudUi.Transform);
-            KeepBoardClearOf(gameUi.coinContainerUi.Transform);
+            // The banner, the buttons and the coin counter stand over the view: the board is framed around them.
+            gameCamera.KeepClearOf(gameUi!.hudUi.Transform);
+            gameCamera.KeepClearOf(gameUi.coinContainerUi.Transform);
             int cols = hexGrid.ColumnCount(), rows = hexGrid.RowCount();
             for (int c = 0; c < cols; c++)
                 for (int r = 0; r < rows; r++)
@@ -96,17 +95,6 @@ public sealed class LevelManager : Component
         if (manager.LevelsCompleted >= 2) AdsManager.AttemptShowAd();
     }
 
-    // The banner, the buttons and the coin counter stand over the view: the board is framed around them.
-    private void KeepBoardClearOf(Transform screen)
-    {
-        for (int i = 0; i < screen.ChildCount; i++)
-        {
-            var child = screen.GetChild(i);
-            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } rect)
-                gameCamera!.KeepClearOf(rect.ScreenRect);
-        }
-    }
-
     public IEnumerator IGameLoop()
     {
         bool playerRanOutOfmoves = false;
@@ -115,7 +103,6 @@ public sealed class LevelManager : Component
         var wait = Wait.Seconds(FILL_WAIT);
         var decided = Wait.Until(() => playerDecided);
         var hud = gameUi!.hudUi;
-        var positions = new Dictionary<string, int>();
 
         while (!botsRanOutOfMoves)
         {
@@ -151,9 +138,6 @@ public sealed class LevelManager : Component
                 botTeamWithMovesLeft = bot.Team;
             }
             botsRanOutOfMoves = botsWithMoves == 0 || (botsWithMoves == 1 && playerRanOutOfmoves);
-            // Forced moves can cycle for ever (a lone jump answered by the same jump); a position that keeps
-            // coming back ends the match as if no one could move on.
-            if (!botsRanOutOfMoves && RepeatsTooOften(positions)) botsRanOutOfMoves = true;
         }
 
         var teamToFill = playerRanOutOfmoves ? botTeamWithMovesLeft : HexTeam.TEAM_1;
@@ -175,18 +159,6 @@ public sealed class LevelManager : Component
         AudioManager.PlayLevelComplete();
         yield return Wait.Seconds(FINALE_WAIT);
         FinishGame();
-    }
-
-    private bool RepeatsTooOften(Dictionary<string, int> positions)
-    {
-        int cols = hexGrid!.ColumnCount(), rows = hexGrid.RowCount();
-        var key = new char[cols * rows];
-        for (int c = 0; c < cols; c++)
-            for (int r = 0; r < rows; r++)
-                key[c * rows + r] = hexGrid.GetHexagonTile(c, r) is { } t ? (char)('0' + (t.IsEmpty ? 0 : t.State)) : '#';
-        var position = new string(key);
-        positions[position] = positions.GetValueOrDefault(position) + 1;
-        return positions[position] >= REPEATED_POSITION_LIMIT;
     }
 
     /// <summary>The player's move, made at once inside the input event; the turn loop sees the flag next frame.</summary>

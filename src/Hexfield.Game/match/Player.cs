@@ -24,6 +24,17 @@ public sealed class Player : Component
     public GridStyleSheet? gss;
     public event d_OnMoveSelected? OnActionSelected;
 
+    /// <summary>
+    /// How a piece stands up from its cell: the top up to the style sheet's top height within
+    /// <see cref="topRadius"/>, the round figure on it a ball of <see cref="figureRadius"/> centred
+    /// <see cref="figureCentre"/> above the cell. Seen at an angle a figure covers the floor of the cell behind
+    /// it, and a press on it means its own cell. With a zero radius presses are read on the board's plane alone.
+    /// </summary>
+    public float figureCentre;
+    public float figureRadius;
+    public float topRadius;
+
+    private const float SAMPLE_STEP = 0.05f;
     private static readonly Hexfield.Engine.Plane Board = new(Vector3.UnitY, Vector3.Zero);
 
     public void Init(GameUi gameUi, HexagonGrid hexGrid, Camera? camera, GridStyleSheet? gss)
@@ -38,17 +49,21 @@ public sealed class Player : Component
     /// <summary>The point of the board's plane under the pointer; a ray that misses the plane is not asked about.</summary>
     public Vector3 GetWorldMousePosition()
     {
-        var pointer = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition;
-        var ray = cam!.ScreenPointToRay(pointer);
+        var ray = PointerRay();
         Board.Raycast(ray, out float enter);
         return ray.GetPoint(enter);
+    }
+
+    private Ray PointerRay()
+    {
+        var pointer = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition;
+        return cam!.ScreenPointToRay(pointer);
     }
 
     public void OnInputDown()
     {
         var grid = hexGrid!;
-        var index = grid.GetTileIdByWorldPosition(GetWorldMousePosition());
-        var tile = grid.GetHexagonTile(index);
+        var tile = PieceUnderPointer() ?? grid.GetHexagonTile(grid.GetTileIdByWorldPosition(GetWorldMousePosition()));
         if (tile == null) return;
 
         if (tile.State == (int)HexTeam.TEAM_1)
@@ -68,6 +83,28 @@ public sealed class Player : Component
         if (selectedTile == null) return;
         if (Contains(cloneMoves, tile)) LockInMove(selectedTile, tile, ActionType.CLONE);
         else if (Contains(jumpMoves, tile)) LockInMove(selectedTile, tile, ActionType.JUMP);
+    }
+
+    // The first piece the pointer's ray meets on its way down: the cells under the ray are tried from the
+    // height of the figures' crowns down to the board, nearest the camera first.
+    private HexagonTile? PieceUnderPointer()
+    {
+        if (figureRadius <= 0f) return null;
+        var grid = hexGrid!;
+        var ray = PointerRay();
+        if (ray.Direction.Y >= 0f) return null;
+        float topHeight = gss?.hexTopHeight ?? 0f;
+        for (float y = figureCentre + figureRadius; y > 0f; y -= SAMPLE_STEP)
+        {
+            var point = ray.GetPoint((y - ray.Origin.Y) / ray.Direction.Y);
+            var tile = grid.GetHexagonTile(grid.GetTileIdByWorldPosition(point));
+            if (tile == null || tile.IsEmpty) continue;
+            var centre = tile.Transform.Position;
+            var figure = centre + new Vector3(0f, figureCentre, 0f);
+            if (Vector3.Cross(figure - ray.Origin, ray.Direction).Length() <= figureRadius) return tile;
+            if (y <= topHeight && Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(centre.X, centre.Z)) <= topRadius) return tile;
+        }
+        return null;
     }
 
     private static bool Contains(List<HexagonTile> list, HexagonTile tile)

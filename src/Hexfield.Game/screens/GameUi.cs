@@ -30,6 +30,7 @@ public sealed class GameUi : Component
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
     private UnlockHexUi? _unlockHexUi;
+    private CustomizationUi? _customizationUi;
     private CustomizationUnlockUi? _customizationUnlockUi;
     private LoadingScreenUi? _loadingScreenUi;
 
@@ -44,6 +45,7 @@ public sealed class GameUi : Component
     public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, "TutorialUi");
     public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, "CoinContainerUi");
     public UnlockHexUi unlockHexUi => GetOrCreateScreen(ref _unlockHexUi, "UnlockHexUi");
+    public CustomizationUi customizationUi => GetOrCreateScreen(ref _customizationUi, "CustomizationUi");
     public CustomizationUnlockUi customizationUnlockUi => GetOrCreateScreen(ref _customizationUnlockUi, "CustomizationUnlockUi");
     public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, "LoadingScreenUi");
 

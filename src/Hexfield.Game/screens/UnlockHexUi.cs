@@ -21,6 +21,9 @@ public sealed class UnlockHexUi : BaseScreenUi
     public Label? _descriptionText;
     public BattleButtonTextLevelSetter? _battleButtonTextSetter;
     public MapHexagon? _hexagonToUnlock;
+    /// <summary>The badge tells a plain area from one with a gift, whose higher price would puzzle otherwise.</summary>
+    public GameObject? _plainBadgeObject;
+    public GameObject? _giftBadgeObject;
 
     private static GameManager GM => GameManager.Instance!;
 
@@ -44,6 +47,9 @@ public sealed class UnlockHexUi : BaseScreenUi
         bool affordable = GM.CanAfford(CurrencyType.Coins, price);
         _confirmButtonObject?.SetActive(affordable);
         _battleButtonObject?.SetActive(!affordable);
+        bool gift = _hexagonToUnlock!.hasReward;
+        _plainBadgeObject?.SetActive(!gift);
+        _giftBadgeObject?.SetActive(gift);
         _battleButtonTextSetter?.RefreshText();
         if (_descriptionText == null) return;
         LocManager.UpdateText(_descriptionText);

@@ -40,16 +40,11 @@ public sealed class CapturePreviewTests
         _w.Rt.Step();
     }
 
-    private static bool Outlined(HexagonTile t) => t.hexTop?.GameObject.GetComponent<Outline>() is { Enabled: true };
-
-    private List<(int, int)> OutlinedCells()
-    {
-        var cells = new List<(int, int)>();
-        for (int c = 0; c < _w.Grid.ColumnCount(); c++)
-            for (int r = 0; r < _w.Grid.RowCount(); r++)
-                if (_w.Grid.GetHexagonTile(c, r) is { } t && Outlined(t)) cells.Add((c, r));
-        return cells;
-    }
+    // The cells that have a ring of the preview round them.
+    private List<(int, int)> OutlinedCells() => Preview.Rings
+        .Where(r => r.ActiveSelf)
+        .Select(r => _w.Grid.GetTileIdByWorldPosition(r.Transform.Position))
+        .ToList();
 
     // Rows from the camera's side; the player's piece at (0, 0). Bots are teams 2 to 4.
     [Theory]
@@ -86,21 +81,19 @@ public sealed class CapturePreviewTests
     }
 
     [Fact]
-    public void Moving_off_the_cell_clears_the_preview_and_gives_the_figures_their_colour_back()
+    public void Moving_off_the_cell_clears_the_preview()
     {
         Start("1.2..", ".32..", ".....");
-        var red = _w.Tile(2, 0);
-        var ownOutline = red.hexCharacter!.customization!._outline!.Color;
         Press(0, 0);
         Hover(1, 0);
-        Assert.True(Outlined(red));
-        Assert.NotEqual(ownOutline, red.hexCharacter!.customization!._outline!.Color);
+        Assert.Contains((2, 0), OutlinedCells());
+        var ring = Preview.Rings[0];
 
         Hover(4, 2); // an empty cell that is not marked
         Assert.Empty(OutlinedCells());
+        Assert.True(_w.Rt.Service<ObjectPool>().IsPooled(ring) && !ring.ActiveSelf, "the ring went back to the pool");
         Assert.Null(Preview.Target);
         Assert.Equal("", Preview.countLabel!.Text);
-        Assert.Equal(ownOutline, red.hexCharacter.customization._outline.Color);
     }
 
     [Fact]

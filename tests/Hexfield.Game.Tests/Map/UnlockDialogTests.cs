@@ -40,6 +40,8 @@ public class UnlockDialogTests
         Assert.Equal(!affordable, dialog._battleButtonObject!.ActiveSelf);
         Assert.Equal(string.Format(LocManager.Get(textId), price, "<sprite=0>"), dialog._descriptionText!.Text);
         Assert.Contains(price.ToString(), dialog._descriptionText.Text);
+        Assert.Equal(!affordable, dialog._giftBadgeObject!.ActiveSelf);   // the dearer one is the gift
+        Assert.Equal(affordable, dialog._plainBadgeObject!.ActiveSelf);
     }
 
     [Fact]

@@ -136,13 +136,4 @@ public class LevelManagerTests
         Assert.True(world.Rt.StepUntil(() => match.IsPlayerTurn, 600));
         Assert.True(ui.AllowInput);
     }
-
-    [Fact]
-    public void A_position_that_keeps_coming_back_ends_the_match()
-    {
-        // Both bots can only jump back and forth, for ever; the third return of a round's end position ends it.
-        var (world, _) = PlayOut(Fixtures.Level("1##2#.###3#."));
-        Assert.Equal(LevelManager.REPEATED_POSITION_LIMIT * 2 - 1, world.Match.RoundsPlayed);
-        Assert.Equal("1##3#2###3#3", world.Board()); // the empty cells go to the last bot seen moving
-    }
 }

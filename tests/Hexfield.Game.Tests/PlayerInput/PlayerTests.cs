@@ -145,6 +145,33 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void A_press_on_a_standing_figure_means_its_own_cell_not_the_floor_behind_it()
+    {
+        // Seen from the camera, a point high on the figure of (2, 2) lies over the floor of a cell behind it.
+        var head = _w.Grid.GetTileWordlPos(2, 2) + new Vector3(0f, 0.75f, 0f);
+        var screen = _cam.WorldToScreenPoint(head);
+        var ray = _cam.ScreenPointToRay(screen);
+        var floor = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+        var behind = _w.Grid.GetHexagonTile(_w.Grid.GetTileIdByWorldPosition(floor))!;
+        Assert.Equal(3, behind.Index.Item2);
+        Assert.True(behind.IsEmpty);
+
+        _player.figureCentre = 0.5f;
+        _player.figureRadius = 0.3f;
+        _player.topRadius = 0.4f;
+        PressAt(head);
+        Assert.Same(_w.Tile(2, 2), _player.selectedTile);
+        // That cell is a marked clone target now, yet pressing the figure again selects it again and moves nothing.
+        Assert.Contains(behind, _player.cloneMoves);
+        PressAt(head);
+        Assert.Empty(_moves);
+        Assert.Same(_w.Tile(2, 2), _player.selectedTile);
+        // The floor of that cell, clear of the figure, still makes the move.
+        Press(behind.Index.Item1, behind.Index.Item2);
+        Assert.Same(behind, Assert.Single(_moves).to);
+    }
+
+    [Fact]
     public void A_press_beside_the_board_selects_the_piece_on_the_nearest_edge_cell()
     {
         _w.Grid.UpdateTile(0, 2, 1, refreshVisual: true);

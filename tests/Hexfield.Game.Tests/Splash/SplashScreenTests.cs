@@ -11,10 +11,11 @@ public class SplashScreenTests
     private sealed class RecordingLauncher : IProcessLauncher
     {
         public readonly List<(string Program, string[] Arguments)> Started = new();
+        public bool Starts = true;
         public bool Start(string program, IReadOnlyList<string> arguments)
         {
             Started.Add((program, arguments.ToArray()));
-            return true;
+            return Starts;
         }
     }
 
@@ -77,11 +78,13 @@ public class SplashScreenTests
     }
 
     [Theory]
-    [InlineData("https://policies.example.org/hexfield/privacy?lang=fr", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("https://example.org/a; rm -rf ~", false)]
-    public void The_privacy_button_hands_exactly_the_configured_web_address_to_the_browser(string address, bool opened)
+    [InlineData("https://policies.example.org/hexfield/privacy?lang=fr", true, true)]
+    [InlineData("http://example.org/privacy", true, false)]   // no browser: the address is shown instead
+    [InlineData("file:///etc/passwd", false, false)]
+    [InlineData("https://example.org/a; rm -rf ~", false, true)]
+    public void The_privacy_button_hands_exactly_the_configured_web_address_to_the_browser(string address, bool opened, bool browserStarts)
     {
+        _launcher.Starts = browserStarts;
         var splash = Open();
         splash.privacyPolicyUrl = address;
         Assert.True(_rt.StepUntil(() => splash.gdprContainer!.ActiveSelf, 600));
@@ -98,6 +101,9 @@ public class SplashScreenTests
             Assert.Equal(address, args[^1]);
         }
         else Assert.Empty(_launcher.Started);
+        var shown = splash.privacyAddressLabel!;
+        Assert.Equal(opened && !browserStarts, shown.GameObject.ActiveSelf);
+        if (shown.GameObject.ActiveSelf) Assert.Equal(address, shown.Text);
         _rt.Step();
         Assert.Equal(SplashScene.Name, _rt.Scenes.ActiveSceneName); // the game stays on the splash
         Assert.False(Prefs.HasKey(QuillmoorSplashScreen.GDPR_KEY));
