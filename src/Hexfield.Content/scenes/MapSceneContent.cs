@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Hexfield.Engine;
 using Hexfield.Game;
@@ -14,9 +15,12 @@ public static class MapSceneContent
     public const int BuildIndex = 2;
     public const float AvatarScale = 2.2f;
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneDefinition.Simple(Name, BuildIndex, Build));
+    /// <summary>Build steps: camera and sea, areas, clouds, the rest. One runs a frame, so the loading screen shows progress.</summary>
+    public const int BuildSteps = 4;
 
-    private static void Build()
+    public static void Register(SceneRegistry scenes) => scenes.Register(new SceneDefinition(Name, BuildIndex, Build, BuildSteps));
+
+    private static IEnumerator Build()
     {
         var gss = GameManager.Instance?.defaultGss ?? Resources.Load<GridStyleSheet>(StyleSheets.DEFAULT_PATH);
         gss?.Init();
@@ -24,8 +28,11 @@ public static class MapSceneContent
 
         var mapCam = MapWorld.CameraRig();
         MapWorld.LightAndSea();
+        yield return null;
         var areas = MapWorld.Areas(playerTop);
+        yield return null;
         MapWorld.BorderClouds();
+        yield return null;
 
         var grid = new GameObject("Grid").AddComponent<HexagonGrid>();
         var scene = new GameObject("MapScene").AddComponent<Game.MapScene>();

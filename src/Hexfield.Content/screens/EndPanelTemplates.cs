@@ -16,25 +16,19 @@ public static class EndPanelTemplates
     public static GameObject BuildVictory(Transform? parent)
     {
         var panel = Screen<LevelCompleteUi>(parent, "LevelCompleteUi");
+        ConfettiBurst? burst = null;
         var card = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", "Results.VictoryMessage",
-            panel._OnContinuePressed);
-
-        // Three stars over the ribbon, the middle one higher and larger.
-        for (int i = -1; i <= 1; i++)
-        {
-            float size = i == 0 ? 150f : 112f;
-            var star = Icon(card, "Star", Icons.Star, Team1, Top, new Vector2(size, size), new Vector2(i * 150f, i == 0 ? 150f : 112f));
-            star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * 14f);
-            var rim = Icon(star.Transform, "StarRim", Icons.Star, Color.FromHex("#c99a12"), Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
-            rim.Transform.SetAsFirstSibling();
-        }
-
-        var confetti = new GameObject("Confetti", panel.Transform);
-        confetti.AddComponent<RectTransform>().Stretch();
-        var burst = confetti.AddComponent<ConfettiBurst>();
-        burst.colors = [Team1, Team2, Team3, Team4, Team5, Team6, Color.White];
+            panel._OnContinuePressed, underCard: root =>
+            {
+                // Behind the card, over the veil: the strips fly around the panel and never hide its text.
+                var confetti = new GameObject("Confetti", root);
+                confetti.AddComponent<RectTransform>().Stretch();
+                burst = confetti.AddComponent<ConfettiBurst>();
+                burst.colors = [Team1, Team2, Team3, Team4, Team5, Team6, Color.White];
+            });
         panel.confetti = burst;
+
+        Stars(card, Team1, Color.FromHex("#c99a12"), tilt: 14f);
         return panel.GameObject;
     }
 
@@ -42,16 +36,30 @@ public static class EndPanelTemplates
     {
         var panel = Screen<GameOverUi>(parent, "GameOverUi");
         var card = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", "Results.DefeatMessage", panel._OnContinuePressed);
-        // A single grey piece under the ribbon: the one that got away.
-        var piece = Icon(card, "Piece", Icons.Hexagon, Muted, Top, new Vector2(120f, 120f), new Vector2(0f, 118f));
-        piece.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        piece.Transform.LocalRotation = MathX.FromEuler(0f, 0f, 12f);
+        // The same three stars, unearned: grey and hanging the other way.
+        Stars(card, Color.FromHex("#b9bdcb"), MutedBase, tilt: -10f);
         return panel.GameObject;
     }
 
-    private static Transform BuildCard(Transform root, Color ribbonColor, Color ribbonEdge, string titleId, string messageId, Action onContinue)
+    /// <summary>Three stars over the ribbon, the middle one higher and larger, the outer ones tilted outwards.</summary>
+    private static void Stars(Transform card, Color fill, Color rimColor, float tilt)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            float size = i == 0 ? 150f : 112f;
+            var star = Icon(card, "Star", Icons.Star, fill, Top, new Vector2(size, size), new Vector2(i * 150f, i == 0 ? 150f : 112f));
+            star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * tilt);
+            var rim = Icon(star.Transform, "StarRim", Icons.Star, rimColor, Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
+            rim.Transform.SetAsFirstSibling();
+        }
+    }
+
+    private static Transform BuildCard(Transform root, Color ribbonColor, Color ribbonEdge, string titleId, string messageId,
+        Action onContinue, Action<Transform>? underCard = null)
     {
         Veil(root, new Color(0.06f, 0.08f, 0.16f, 0.3f));
+        underCard?.Invoke(root);
         var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, 48f));
 
         var ribbon = Panel(card.Transform, "Ribbon", ribbonColor, 50f);

@@ -5,9 +5,12 @@ using static Hexfield.Content.UiKit;
 
 namespace Hexfield.Content;
 
-/// <summary>The in-match banner at the top, and the match's buttons in the bottom corners, clear of the board.</summary>
+/// <summary>The in-match banner at the top, and the match's leave, how-to-play and edit-level buttons.</summary>
 public static class HudTemplate
 {
+    private const float ButtonSize = 104f;
+    private const float PortraitDrop = 140f;
+
     public static GameObject Build(Transform? parent)
     {
         var hud = Screen<HudUi>(parent, "HudUi");
@@ -20,11 +23,13 @@ public static class HudTemplate
         var shadow = Panel(root, "BannerShadow", new Color(0f, 0f, 0f, 0.2f), 60f);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Place(Top, new Vector2(580f, 116f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
+        DropInPortrait(shadow.GameObject, new Vector2(0f, -40f));
         var banner = Panel(root, "TeamBanner", Team1, 58f);
         banner.RaycastTarget = false;
         banner.BorderWidth = 6f;
         banner.BorderColor = Color.White;
         banner.RectTransform.Place(Top, new Vector2(560f, 112f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
+        DropInPortrait(banner.GameObject, new Vector2(0f, -30f));
         var text = Text(banner.Transform, "TeamBannerText", "", 54f, Color.White, bold: true);
         text.FontSharedMaterial = ScreenFonts.Outline;
         text.RectTransform.Stretch(24f, 4f, 24f, 4f);
@@ -35,12 +40,21 @@ public static class HudTemplate
         hud.teamBanner = banner;
         hud.teamBannerText = text;
 
-        CaptionButton(root, "LeaveButton", BottomLeft, new Vector2(300f, 100f), new Vector2(36f, 36f),
-            Stop, StopBase, hud._OnBackPressed, "Gameplay.Leave", 40f);
-        CaptionButton(root, "HowToPlayButton", BottomLeft, new Vector2(300f, 100f), new Vector2(36f, 160f),
-            Calm, CalmBase, hud._ShowHowTo, "Gameplay.HowToPlay", 40f);
-        CaptionButton(root, "EditLevelButton", BottomRight, new Vector2(260f, 84f), new Vector2(-36f, 36f),
-            Muted, MutedBase, hud._DebugEditLevel, "Gameplay.EditLevel", 34f);
+        // Round buttons down the left edge: clear of the board in a wide window and of the banner in a tall one.
+        var column = new Vector2(0f, -(ButtonSize + ButtonDepth + 26f));
+        RoundButton(root, "LeaveButton", TopLeft, ButtonSize, new Vector2(36f, -36f), Stop, StopBase, hud._OnBackPressed, Icons.Back);
+        RoundButton(root, "HowToPlayButton", TopLeft, ButtonSize, new Vector2(36f, -36f) + column, Calm, CalmBase, hud._ShowHowTo,
+            glyph: "?");
+        RoundButton(root, "EditLevelButton", TopLeft, ButtonSize, new Vector2(36f, -36f) + column * 2f, Muted, MutedBase,
+            hud._DebugEditLevel, Icons.Pencil);
         return hud.GameObject;
+    }
+
+    // A tall window's top row is too narrow for the banner and the coin counter side by side.
+    private static void DropInPortrait(GameObject element, Vector2 landscape)
+    {
+        var move = element.AddComponent<PortraitOffset>();
+        move.landscape = landscape;
+        move.portrait = landscape + new Vector2(0f, -PortraitDrop);
     }
 }

@@ -17,6 +17,8 @@ public static class Icons
     public static Texture Hand => Get("Hand", HandDistance);
     public static Texture Star => Get("Star", StarDistance);
     public static Texture Figure => Get("Figure", FigureDistance);
+    public static Texture Back => Get("Back", BackDistance);
+    public static Texture Pencil => Get("Pencil", PencilDistance);
 
     private static Texture Get(string name, Func<Vector2, float> distance)
     {
@@ -105,5 +107,40 @@ public static class Icons
         float head = (p - new Vector2(0f, 0.35f)).Length() - 0.36f;
         float body = Box(p, new Vector2(0f, -0.55f), new Vector2(0.62f, 0.4f), 0.36f);
         return MathF.Min(head, body);
+    }
+
+    /// <summary>Distance to the segment from a to b, less a half thickness: a stroke with round ends.</summary>
+    private static float Stroke(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / ba.LengthSquared(), 0f, 1f);
+        return (pa - ba * h).Length() - halfWidth;
+    }
+
+    private static float BackDistance(Vector2 p)
+    {
+        // An arrow pointing left: a shaft and the two strokes of its head.
+        const float w = 0.13f;
+        var tip = new Vector2(-0.62f, 0f);
+        float shaft = Stroke(p, tip, new Vector2(0.64f, 0f), w);
+        float upper = Stroke(p, tip, new Vector2(-0.12f, 0.5f), w);
+        float lower = Stroke(p, tip, new Vector2(-0.12f, -0.5f), w);
+        return MathF.Min(shaft, MathF.Min(upper, lower));
+    }
+
+    private static float PencilDistance(Vector2 p)
+    {
+        // A pencil lying from top right to bottom left: the body, a slit before the eraser, the sharpened tip.
+        const float c = 0.70710677f;
+        var q = new Vector2(c * p.X + c * p.Y, -c * p.X + c * p.Y); // along the pencil, across it
+        float body = Box(q, new Vector2(0.17f, 0f), new Vector2(0.45f, 0.2f), 0.04f);
+        float slit = MathF.Abs(q.X - 0.4f) - 0.035f;
+        body = MathF.Max(body, -slit);
+        // The tip: a triangle from the body's end (q.X = -0.34, a gap before it) to a point at q.X = -0.86.
+        var n = Vector2.Normalize(new Vector2(-0.2f, 0.52f));
+        float edge = Vector2.Dot(new Vector2(q.X + 0.86f, MathF.Abs(q.Y)), n);
+        float tip = MathF.Max(edge, q.X + 0.36f);
+        return MathF.Min(body, tip);
     }
 }

@@ -5,7 +5,7 @@ using static Hexfield.Content.UiKit;
 
 namespace Hexfield.Content;
 
-/// <summary>The loading cover: the whole screen in the game's blue, a row of team pieces, the word and the percentage.</summary>
+/// <summary>The loading cover: the whole screen in the game's blue, a row of team pieces, the word, the percentage and a bar.</summary>
 public static class LoadingTemplate
 {
     public static GameObject Build(Transform? parent)
@@ -27,6 +27,19 @@ public static class LoadingTemplate
         var progress = Text(root, "Progress", "0%", 96f, Color.White, bold: true);
         progress.RectTransform.Place(Centre, new Vector2(600f, 130f), new Vector2(0f, -110f));
         loading.progressText = progress;
+
+        // A bar under the number that fills with it.
+        const float barWidth = 640f, barHeight = 34f;
+        var track = Panel(root, "ProgressTrack", new Color(1f, 1f, 1f, 0.16f), barHeight * 0.5f);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(Centre, new Vector2(barWidth, barHeight), new Vector2(0f, -210f));
+        var fill = Panel(track.Transform, "ProgressFill", Team1, barHeight * 0.5f);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(barHeight, barHeight), Vector2.Zero);
+        var bar = track.GameObject.AddComponent<ProgressFill>();
+        bar.percentLabel = progress;
+        bar.fill = fill.RectTransform;
+        bar.fullWidth = barWidth;
         return loading.GameObject;
     }
 }

@@ -18,7 +18,7 @@ public static class ScreenPreviews
     [
         "Settings", "Tutorial1", "Tutorial2", "Tutorial3", "Tutorial4",
         "BannerTEAM_1", "BannerTEAM_2", "BannerTEAM_3", "BannerTEAM_4", "BannerTEAM_5", "BannerTEAM_6",
-        "Victory", "Defeat",
+        "Victory", "Defeat", "All",
     ];
 
     public static void Register(SceneRegistry scenes)
@@ -36,12 +36,67 @@ public static class ScreenPreviews
     }
 }
 
-/// <summary>Drives the game to one screen (see <see cref="ScreenPreviews"/>).</summary>
+/// <summary>
+/// Drives the game to one screen (see <see cref="ScreenPreviews"/>). "All" walks through every screen in one
+/// run, writing "SHOT name" to the error stream whenever one stands ready, for a script that grabs the window.
+/// </summary>
 public sealed class ScreenPreviewDriver : Component
 {
     public string what = "";
 
-    protected override void Start() => StartRoutine(IRun());
+    /// <summary>How long each screen of the walk stays up, so a grab of the window finds it there.</summary>
+    public float holdSeconds = 2.5f;
+
+    protected override void Start() => StartRoutine(what == "All" ? IRunAll() : IRun());
+
+    private IEnumerator Shot(string name)
+    {
+        Console.Error.WriteLine("SHOT " + name);
+        yield return Wait.Seconds(holdSeconds);
+    }
+
+    private IEnumerator IRunAll()
+    {
+        var gm = GameManager.Instance;
+        if (gm?.gameUi is not { } ui) yield break;
+        gm.LoadMapScene();
+        yield return Wait.Until(() => !ui.loadingScreenUi.GameObject.ActiveSelf);
+        yield return Wait.Seconds(1f);
+        yield return Shot("Menu");
+        ui.settingsUi.Show(true, true);
+        yield return Wait.Seconds(0.5f);
+        yield return Shot("Settings");
+        ui.settingsUi.Show(false);
+
+        gm.OnBattleButtonPressed();
+        yield return Wait.Until(() => !ui.loadingScreenUi.GameObject.ActiveSelf && LevelManager.Instance is { IsPlayerTurn: true });
+        yield return Wait.Seconds(0.5f);
+        if (!ui.tutorialUi.IsOpen) ui.tutorialUi.ShoHowToPlay();
+        for (int page = 1; page <= 4; page++)
+        {
+            yield return Wait.Seconds(0.4f);
+            yield return Shot("Tutorial" + page);
+            if (page < 4) ui.tutorialUi.OnOkButtonClicked();
+        }
+        ui.tutorialUi._OnClosePressed();
+        foreach (var team in new[] { HexTeam.TEAM_1, HexTeam.TEAM_2, HexTeam.TEAM_3, HexTeam.TEAM_4, HexTeam.TEAM_5 })
+        {
+            ui.hudUi.SetTeamBanner(team);
+            yield return Wait.Seconds(0.4f);
+            yield return Shot("Banner" + team);
+        }
+
+        ui.hudUi.Show(false);
+        ui.AllowInput = false;
+        ui.levelCompleteUi.Show(true, true);
+        yield return Wait.Seconds(1f);
+        yield return Shot("Victory");
+        ui.levelCompleteUi.Show(false);
+        ui.gameOverUi.Show(true, true);
+        yield return Wait.Seconds(0.5f);
+        yield return Shot("Defeat");
+        Console.Error.WriteLine("SHOT done");
+    }
 
     private IEnumerator IRun()
     {

@@ -176,15 +176,25 @@ public static class UiKit
         return (button, caption);
     }
 
-    /// <summary>The round × in a dialog's corner that Escape also presses.</summary>
-    public static Button CloseButton(Transform card, Action onClick)
+    /// <summary>A round chunky button with a picture or a single glyph on its top.</summary>
+    public static (Button Button, Picture Face) RoundButton(Transform parent, string name, Vector2 anchor, float diameter,
+        Vector2 offset, Color face, Color baseColor, Action onClick, Texture? icon = null, string? glyph = null,
+        Vector2? pivot = null)
     {
-        var (button, top) = ChunkyButton(card, GameUi.CLOSE_BUTTON, TopRight, new Vector2(84f, 84f), new Vector2(18f, 18f),
-            Stop, StopBase, onClick, pivot: new Vector2(0.5f, 0.5f));
-        top.CornerRadius = 42f;
-        button.GameObject.Transform.Find("Bottom")!.GameObject.GetComponent<Picture>()!.CornerRadius = 42f;
-        var x = Text(top.Transform, "Cross", "\u00d7", 64f, Color.White, bold: true);
-        x.RectTransform.Stretch(0f, 4f, 0f, 0f);
-        return button;
+        var (button, top) = ChunkyButton(parent, name, anchor, new Vector2(diameter, diameter), offset, face, baseColor, onClick, pivot);
+        top.CornerRadius = diameter * 0.5f;
+        button.GameObject.Transform.Find("Bottom")!.GameObject.GetComponent<Picture>()!.CornerRadius = diameter * 0.5f;
+        if (icon != null) Icon(top.Transform, "Icon", icon, Color.White, Centre, new Vector2(diameter * 0.56f, diameter * 0.56f), Vector2.Zero);
+        if (glyph != null)
+        {
+            var g = Text(top.Transform, "Glyph", glyph, diameter * 0.72f, Color.White, bold: true);
+            g.RectTransform.Stretch(0f, diameter * 0.05f, 0f, 0f);
+        }
+        return (button, top);
     }
+
+    /// <summary>The round × in a dialog's corner that Escape also presses.</summary>
+    public static Button CloseButton(Transform card, Action onClick) =>
+        RoundButton(card, GameUi.CLOSE_BUTTON, TopRight, 84f, new Vector2(18f, 18f), Stop, StopBase, onClick,
+            glyph: "\u00d7", pivot: new Vector2(0.5f, 0.5f)).Button;
 }

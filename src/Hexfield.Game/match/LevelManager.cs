@@ -81,8 +81,9 @@ public sealed class LevelManager : Component
         foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
         if (gameCamera != null)
         {
-            KeepBoardClearOf(gameUi!.hudUi.Transform);
-            KeepBoardClearOf(gameUi.coinContainerUi.Transform);
+            // The banner, the buttons and the coin counter stand over the view: the board is framed around them.
+            gameCamera.KeepClearOf(gameUi!.hudUi.Transform);
+            gameCamera.KeepClearOf(gameUi.coinContainerUi.Transform);
             int cols = hexGrid.ColumnCount(), rows = hexGrid.RowCount();
             for (int c = 0; c < cols; c++)
                 for (int r = 0; r < rows; r++)
@@ -92,17 +93,6 @@ public sealed class LevelManager : Component
         StartRoutine(IGameLoop());
         if (manager.LevelsCompleted == 0) gameUi!.tutorialUi.ShoHowToPlay();
         if (manager.LevelsCompleted >= 2) AdsManager.AttemptShowAd();
-    }
-
-    // The banner, the buttons and the coin counter stand over the view: the board is framed around them.
-    private void KeepBoardClearOf(Transform screen)
-    {
-        for (int i = 0; i < screen.ChildCount; i++)
-        {
-            var child = screen.GetChild(i);
-            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } rect)
-                gameCamera!.KeepClearOf(rect.ScreenRect);
-        }
     }
 
     public IEnumerator IGameLoop()

@@ -32,6 +32,10 @@ public sealed class GameCamera : Component
     public readonly List<Rect> keepClear = new();
 
     private readonly List<Vector3> _framed = new();
+    private readonly List<Transform> _coveringScreens = new();
+    private Vector3 _startPosition;
+    private (int, int) _framedForScreen;
+    private bool _reframePending;
 
     /// <summary>
     /// Steps back until the point lies inside the view's inner band. Desktop windows are usually wider than
@@ -39,6 +43,11 @@ public sealed class GameCamera : Component
     /// </summary>
     public void FramePoint(Vector3 point)
     {
+        if (_framed.Count == 0)
+        {
+            _startPosition = Transform.Position;
+            _framedForScreen = (Screen.Width, Screen.Height);
+        }
         _minX = MathF.Min(_minX, point.X);
         _maxX = MathF.Max(_maxX, point.X);
         _framed.Add(point);
@@ -52,6 +61,53 @@ public sealed class GameCamera : Component
         // Sliding sideways can carry an edge cell under a button in a corner: frame again from here.
         if (keepClear.Count == 0) return;
         foreach (var point in _framed) StepBackUntilSeen(point);
+    }
+
+    /// <summary>
+    /// Keeps the framed cells clear of the controls of a screen (its direct children), also after the window
+    /// changes its shape.
+    /// </summary>
+    public void KeepClearOf(Transform screen)
+    {
+        _coveringScreens.Add(screen);
+        AddRectsOf(screen);
+    }
+
+    private void AddRectsOf(Transform screen)
+    {
+        for (int i = 0; i < screen.ChildCount; i++)
+        {
+            var child = screen.GetChild(i);
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } rect) KeepClearOf(rect.ScreenRect);
+        }
+    }
+
+    // A window dragged to another shape would cut the board off or leave it small: frame it again, from where
+    // the first framing began, once the interface has taken the new size (a frame later).
+    protected override void LateUpdate()
+    {
+        if (_framed.Count == 0) return;
+        if (_reframePending)
+        {
+            _reframePending = false;
+            Reframe();
+        }
+        else if (_framedForScreen != (Screen.Width, Screen.Height))
+        {
+            _reframePending = true;
+        }
+    }
+
+    private void Reframe()
+    {
+        _framedForScreen = (Screen.Width, Screen.Height);
+        Tween.CompleteAll(Transform);
+        Transform.Position = _startPosition;
+        keepClear.Clear();
+        foreach (var screen in _coveringScreens)
+            if (!screen.GameObject.IsDestroyed) AddRectsOf(screen);
+        foreach (var point in _framed) StepBackUntilSeen(point);
+        CenterX();
     }
 
     /// <summary>

@@ -9,10 +9,12 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class ConfettiBurst : Component
 {
-    public int count = 90;
-    public float lifetime = 2.6f;
-    public float gravity = 1400f;
-    public float minSpeed = 900f, maxSpeed = 1500f;
+    public int count = 110;
+    public float lifetime = 4f;
+    public float gravity = 900f;
+    /// <summary>Air drag per second: strong, so the strips shoot up, hang near the top and then drift down slowly.</summary>
+    public float drag = 2.6f;
+    public float minSpeed = 2500f, maxSpeed = 3400f;
     public Vector2 pieceSize = new(18f, 30f);
     public Color[] colors = [Color.White];
 
@@ -97,8 +99,8 @@ public sealed class ConfettiBurst : Component
             any = true;
             // Air drag lets the strips drift down slowly once they have lost their throw.
             p.Velocity.Y -= gravity * dt;
-            p.Velocity *= MathF.Max(0f, 1f - 1.6f * dt);
-            p.Position += p.Velocity * dt + new Vector2(MathF.Sin(p.Age * 5f + p.Flutter) * 40f * dt, 0f);
+            p.Velocity *= MathF.Max(0f, 1f - drag * dt);
+            p.Position += p.Velocity * dt + new Vector2(MathF.Sin(p.Age * 4f + p.Flutter) * 90f * dt, 0f);
             p.Angle += p.Spin * dt;
             if (!picture.GameObject.ActiveSelf) picture.GameObject.SetActive(true);
             picture.RectTransform.AnchoredPosition = p.Position;
@@ -106,7 +108,7 @@ public sealed class ConfettiBurst : Component
             float flip = MathF.Abs(MathF.Cos(p.Age * 7f + p.Flutter));
             picture.Transform.LocalRotation = MathX.FromEuler(0f, 0f, p.Angle);
             picture.Transform.LocalScale = new Vector3(0.25f + 0.75f * flip, 1f, 1f);
-            float fade = Math.Clamp((lifetime - p.Age) / 0.5f, 0f, 1f);
+            float fade = Math.Clamp((lifetime - p.Age) / 0.8f, 0f, 1f);
             picture.Alpha = fade;
         }
         if (!any) _playing = false;

@@ -48,37 +48,66 @@ public class CameraTests
     [InlineData(1920, 600)]
     public void The_match_camera_frames_every_cell_clear_of_the_interface_on_every_level(int width, int height)
     {
+        var world = WorldAt(width, height);
+        for (int level = 1; level <= Content.GameTuning.TotalLevels; level++)
+        {
+            var match = world.StartMatch(Engine.Resources.LoadText($"Levels/Level_{level}")!);
+            Assert.Same(match.gameCamera!.cam, world.Gm.gameUi!.cam);
+            AssertFramed(world, match, $"Level_{level}");
+        }
+    }
+
+    [Fact]
+    public void A_window_that_changes_shape_during_a_match_frames_the_board_again()
+    {
+        var world = WorldAt(1280, 720);
+        var match = world.StartMatch(Engine.Resources.LoadText("Levels/Level_26")!);
+        var wide = match.gameCamera!.Transform.Position;
+        Screen.Width = 720;
+        Screen.Height = 1280;
+        world.Rt.StepFrames(3);
+        Assert.NotEqual(wide, match.gameCamera.Transform.Position);
+        AssertFramed(world, match, "tall");
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        world.Rt.StepFrames(3);
+        Assert.Equal(wide, match.gameCamera.Transform.Position);
+    }
+
+    private static GameWorld WorldAt(int width, int height)
+    {
         Screen.Width = width;
         Screen.Height = height;
         var world = new GameWorld();
         Screen.Width = width; // the reset inside the world starts from the default size
         Screen.Height = height;
         world.Rt.Step(); // the interface takes the new size
+        return world;
+    }
+
+    private static void AssertFramed(GameWorld world, LevelManager match, string what)
+    {
+        int width = Screen.Width, height = Screen.Height;
         var covered = new List<Rect>();
         foreach (var screen in new Component[] { world.Gm.gameUi!.hudUi, world.Gm.gameUi.coinContainerUi })
             for (int i = 0; i < screen.Transform.ChildCount; i++)
                 if (screen.Transform.GetChild(i).GameObject.GetComponent<RectTransform>() is { } rect) covered.Add(rect.ScreenRect);
         Assert.True(covered.Count >= 4, "the banner and the buttons are on screen");
 
-        for (int level = 1; level <= Content.GameTuning.TotalLevels; level++)
+        var cam = match.gameCamera!.cam!;
+        foreach (var tile in match.hexGrid!.tilesMap.Values)
         {
-            var match = world.StartMatch(Engine.Resources.LoadText($"Levels/Level_{level}")!);
-            var cam = match.gameCamera!.cam!;
-            Assert.Same(cam, world.Gm.gameUi!.cam);
-            foreach (var tile in match.hexGrid!.tilesMap.Values)
+            var at = tile!.Transform.Position;
+            Vector3[] reach = [at, at + new Vector3(0.48f, 0, 0), at - new Vector3(0.48f, 0, 0), at + new Vector3(0, 0, 0.48f),
+                at - new Vector3(0, 0, 0.48f), at + new Vector3(0, 0.9f, 0)];
+            foreach (var p in reach)
             {
-                var at = tile!.Transform.Position;
-                Vector3[] reach = [at, at + new Vector3(0.48f, 0, 0), at - new Vector3(0.48f, 0, 0), at + new Vector3(0, 0, 0.48f),
-                    at - new Vector3(0, 0, 0.48f), at + new Vector3(0, 0.9f, 0)];
-                foreach (var p in reach)
-                {
-                    var v = cam.WorldToViewportPoint(p);
-                    Assert.True(v.Z > 0f);
-                    Assert.InRange(v.X, 0.05f, 0.95f);
-                    Assert.InRange(v.Y, 0.05f, 0.95f);
-                    var pixel = new Vector2(v.X * width, v.Y * height);
-                    Assert.False(covered.Any(r => r.Contains(pixel)), $"Level_{level}: cell {tile.Index} lies under the interface at {pixel}");
-                }
+                var v = cam.WorldToViewportPoint(p);
+                Assert.True(v.Z > 0f);
+                Assert.InRange(v.X, 0.05f, 0.95f);
+                Assert.InRange(v.Y, 0.05f, 0.95f);
+                var pixel = new Vector2(v.X * width, v.Y * height);
+                Assert.False(covered.Any(r => r.Contains(pixel)), $"{what}: cell {tile.Index} lies under the interface at {pixel}");
             }
         }
     }

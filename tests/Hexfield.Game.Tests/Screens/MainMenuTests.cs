@@ -7,25 +7,13 @@ namespace Hexfield.Game.Tests.Screens;
 [Collection("Runtime")]
 public class MainMenuTests
 {
-    private static GameManager Boot(int levelsCompleted)
-    {
-        var rt = Runtime.Reset();
-        Platform.LanguageOverride = Language.English;
-        GameContent.Register(rt);
-        Prefs.SetInt("GM.LevelsCompleted", levelsCompleted);
-        rt.Scenes.LoadNow(MainScene.Name);
-        var gm = GameManager.Instance!;
-        Assert.True(rt.StepUntil(() => !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600));
-        return gm;
-    }
-
     [Theory]
     [InlineData(0, "01")]
     [InlineData(1, "02")]
     [InlineData(122, "123")]
     public void The_battle_caption_names_the_next_level_with_at_least_two_digits(int completed, string number)
     {
-        var gm = Boot(completed);
+        var gm = ScreenWorld.Boot(completed);
         var menu = gm.gameUi!.mainMenuUi;
         Assert.True(menu.GameObject.ActiveSelf);
         Assert.Equal(LocManager.Get("Generic.Battle") + "\n" + number, menu._battleButtonTextSetter!.label!.Text);
@@ -35,7 +23,7 @@ public class MainMenuTests
     [Fact]
     public void The_settings_button_opens_settings_and_the_battle_button_starts_a_match()
     {
-        var gm = Boot(1);
+        var gm = ScreenWorld.Boot(1);
         var ui = gm.gameUi!;
         ScreenWorld.Click("SettingsButton");
         Assert.True(ui.settingsUi.IsOpen);

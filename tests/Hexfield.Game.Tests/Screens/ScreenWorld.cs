@@ -19,6 +19,19 @@ internal static class ScreenWorld
         return ui;
     }
 
+    /// <summary>The real start-up scene with its game manager, after the first load of the map has finished.</summary>
+    public static GameManager Boot(int levelsCompleted)
+    {
+        var rt = Runtime.Reset();
+        Platform.LanguageOverride = Language.English;
+        GameContent.Register(rt);
+        Prefs.SetInt("GM.LevelsCompleted", levelsCompleted);
+        rt.Scenes.LoadNow(MainScene.Name);
+        var gm = GameManager.Instance!;
+        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == MapSceneContent.Name && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600));
+        return gm;
+    }
+
     public static float Alpha(BaseScreenUi screen) => screen.fadeGroup!.Alpha;
 
     public static Vector2 CentreOf(string control)
