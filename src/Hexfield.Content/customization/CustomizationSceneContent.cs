@@ -17,6 +17,7 @@ public static class CustomizationSceneContent
     public static void Register(Runtime rt)
     {
         CustomizationTemplates.Register(rt.Assets);
+        CustomizationPreview.Register(rt.Scenes);
         rt.Scenes.Register(SceneDefinition.Simple(Name, BuildIndex, Build));
     }
 

@@ -102,7 +102,8 @@ public static class CustomizationTemplates
         holder.RectTransform.Stretch(6f, 6f, 6f, 6f);
         holder.BorderWidth = 4f;
         holder.BorderColor = PaperEdge;
-        var well = Panel(holder.Transform, "Well", Color.FromHex("#fbe9cf"), 34f);
+        // See-through, so a locked cell's grey frame greys the whole cell.
+        var well = Panel(holder.Transform, "Well", Color.FromHex("#f7d7a8").WithAlpha(0.5f), 34f);
         well.RaycastTarget = false;
         well.RectTransform.Stretch(14f, 14f, 14f, 14f);
 

@@ -16,12 +16,12 @@ public static class ResultsSceneContent
 
     /// <summary>
     /// The camera looks down on the stacks from the front, so their feet stand above the end panel (a bit over
-    /// the middle of the window) and a top two units up sits near the window's top; past that it rises.
+    /// the middle of the window) and a top 1.75 units up sits near the window's top; past that it rises.
     /// </summary>
-    public static readonly Vector3 CameraPosition = new(0.125f, 2.7f, -12f);
-    public const float CameraPitch = 15f;
+    public static readonly Vector3 CameraPosition = new(0.125f, 2.4f, -12.1f);
+    public const float CameraPitch = 16f;
     public const float CameraFieldOfView = 38f;
-    public const float HeightLimit = 2f;
+    public const float HeightLimit = 1.75f;
 
     public static void Register(Runtime rt)
     {

@@ -1,3 +1,4 @@
+using Hexfield.Content;
 using System.Numerics;
 using Hexfield.Engine;
 
@@ -132,6 +133,35 @@ public class ResultsTests
         Assert.Empty(FlyingCoins());
         Assert.Equal(before, counter.Amount);
         Assert.True(_world.Gm.gameUi.levelCompleteUi.IsOpen);
+    }
+
+    [Fact]
+    public void A_played_match_ends_on_the_results_and_continue_returns_to_the_map_with_the_coins_counted()
+    {
+        var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        GameObject.DontDestroyOnLoad(auto.GameObject);
+        var match = _world.StartMatch(Fixtures.Level("1..", "...", "..2"));
+        // The first level opens the how-to-play; a player closes it before playing.
+        Assert.True(_world.Rt.StepUntil(() => match.IsPlayerTurn, 600));
+        _world.Rt.StepSeconds(0.5f);
+        if (_world.Gm.gameUi!.tutorialUi.IsOpen) _world.Gm.gameUi.tutorialUi._OnClosePressed();
+        Assert.True(_world.Rt.StepUntil(() => match.IsFinished, 20_000));
+        Assert.True(_world.Rt.StepUntil(() => GameObject.FindObjectOfType<ResultsScene>() is { PanelShown: true }, 60 * 30));
+        var post = _world.Gm.postgameData;
+        var panel = post.isWin ? "LevelCompleteUi" : "GameOverUi";
+        _world.Rt.StepSeconds(2.5f); // the coins arrive and the counter counts up
+
+        var counter = _world.Gm.gameUi!.coinContainerUi;
+        Assert.Equal(post.currentCoins, counter.Amount);
+        var shown = _world.Gm.gameUi.Transform.FindDeep(panel)!;
+        Assert.True(shown.GameObject.ActiveSelf);
+        new InputDriver().ClickFrames(shown.FindDeep("ContinueButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
+        Assert.True(_world.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
+            && !_world.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
+        Assert.True(_world.Gm.gameUi.mainMenuUi.IsOpen);
+        Assert.False(_world.Gm.gameUi.levelCompleteUi.IsOpen || _world.Gm.gameUi.gameOverUi.IsOpen);
+        Assert.Equal(post.currentCoins, _world.Gm.GetCurrencyAmount(CurrencyType.Coins));
+        Assert.Equal(post.currentCoins.ToString("#,##0"), counter.coinText!.Text);
     }
 
     [Fact]
