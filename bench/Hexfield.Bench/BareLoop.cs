@@ -6,17 +6,27 @@ using static Raylib_cs.Raylib;
 
 namespace Hexfield.Bench;
 
+/// <summary>One thing the bare loop draws: a mesh at a world matrix in a colour.</summary>
+internal readonly record struct BareItem(Hexfield.Engine.Mesh Mesh, Matrix4x4 World, Hexfield.Engine.Color Color, bool Casts);
+
+/// <summary>One text the bare loop draws, in window pixels (top-left, y down).</summary>
+internal readonly record struct BareText(UiFont Font, string Text, Vector2 TopLeft, float Size, Raylib_cs.Color Color);
+
 /// <summary>
-/// The same picture drawn straight with raylib: the same uploaded mesh, the same shaders, the same
-/// shadow pass and the same matrices, all precomputed, with no scene walk. The lower bound for our renderer.
+/// The same picture drawn straight with raylib: the same uploaded meshes, the same shaders, the same
+/// shadow pass and the same matrices, all precomputed, with no scene walk; the same texts with the same
+/// font. The lower bound for our renderer.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
     private const int ShadowSize = 2048;
     private const int Slot = 10;
-    private readonly Raylib_cs.Mesh _mesh;
+    private readonly Raylib_cs.Mesh[] _meshes;
+    private readonly List<Raylib_cs.Mesh> _uploaded = new();
     private readonly Matrix4x4[] _worlds;
     private readonly Raylib_cs.Color[] _colors;
+    private readonly bool[] _casts;
+    private readonly BareText[] _texts;
     private readonly Shader _lit, _depth;
     private readonly Raylib_cs.Material _litMat, _depthMat;
     private readonly RenderTexture2D _shadow;
@@ -27,19 +37,33 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Raylib_cs.Color _top, _bottom;
 
     public BareLoop(Camera cam, Light sun, List<MeshRenderer> cells, bool shadows)
+        : this(cam, sun, cells.Select(r => new BareItem(r.Mesh!, r.Transform.LocalToWorldMatrix, r.EffectiveColor, r.CastShadows)).ToList(),
+            cells.Aggregate(cells[0].Bounds, (b, r) => { b.Encapsulate(r.Bounds); return b; }), shadows, [])
+    {
+    }
+
+    public BareLoop(Camera cam, Light sun, List<BareItem> items, Bounds box, bool shadows, List<BareText> texts)
     {
         _shadows = shadows;
-        _mesh = MeshUpload.Upload(cells[0].Mesh!);
-        _worlds = new Matrix4x4[cells.Count];
-        _colors = new Raylib_cs.Color[cells.Count];
-        var box = cells[0].Bounds;
-        for (int i = 0; i < cells.Count; i++)
+        var uploads = new Dictionary<Hexfield.Engine.Mesh, Raylib_cs.Mesh>();
+        _meshes = new Raylib_cs.Mesh[items.Count];
+        _worlds = new Matrix4x4[items.Count];
+        _colors = new Raylib_cs.Color[items.Count];
+        _casts = new bool[items.Count];
+        for (int i = 0; i < items.Count; i++)
         {
-            _worlds[i] = Matrix4x4.Transpose(cells[i].Transform.LocalToWorldMatrix);
-            var c = cells[i].EffectiveColor;
+            if (!uploads.TryGetValue(items[i].Mesh, out var m))
+            {
+                uploads[items[i].Mesh] = m = MeshUpload.Upload(items[i].Mesh);
+                _uploaded.Add(m);
+            }
+            _meshes[i] = m;
+            _worlds[i] = Matrix4x4.Transpose(items[i].World);
+            var c = items[i].Color;
             _colors[i] = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-            box.Encapsulate(cells[i].Bounds);
+            _casts[i] = items[i].Casts;
         }
+        _texts = texts.ToArray();
         _camProj = Matrix4x4.Transpose(cam.ProjectionMatrix);
         _camView = Matrix4x4.Transpose(cam.WorldToCameraMatrix);
         _top = new Raylib_cs.Color((byte)(cam.BackgroundColor.R * 255), (byte)(cam.BackgroundColor.G * 255), (byte)(cam.BackgroundColor.B * 255), (byte)255);
@@ -101,7 +125,8 @@ internal sealed unsafe class BareLoop : IDisposable
             Rlgl.SetMatrixModelView(_lightView);
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            for (int i = 0; i < _worlds.Length; i++) DrawMesh(_mesh, _depthMat, _worlds[i]);
+            for (int i = 0; i < _worlds.Length; i++)
+                if (_casts[i]) DrawMesh(_meshes[i], _depthMat, _worlds[i]);
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
             EndTextureMode();
@@ -131,19 +156,21 @@ internal sealed unsafe class BareLoop : IDisposable
         for (int i = 0; i < _worlds.Length; i++)
         {
             _litMat.Maps[0].Color = _colors[i];
-            DrawMesh(_mesh, _litMat, _worlds[i]);
+            DrawMesh(_meshes[i], _litMat, _worlds[i]);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+        for (int i = 0; i < _texts.Length; i++) _texts[i].Font.Draw(_texts[i].Text, _texts[i].TopLeft, _texts[i].Size, _texts[i].Color);
+        Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         EndDrawing();
     }
 
     public void Dispose()
     {
-        UnloadMesh(_mesh);
+        foreach (var m in _uploaded) UnloadMesh(m);
         Rlgl.UnloadFramebuffer(_shadow.Id);
         Rlgl.UnloadTexture(_shadow.Depth.Id);
         UnloadShader(_lit);

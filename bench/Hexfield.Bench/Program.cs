@@ -1,12 +1,21 @@
+using System.Globalization;
 using Hexfield.Bench;
 
-// Benchmarks print ratios; they open their own window, so they need a display (a virtual one is fine).
-string which = args.Length > 0 ? args[0] : "board";
+// Benchmarks print ratios and counts side by side; they open their own window, so they need a display
+// (a virtual one is fine). "all" (the default) runs every figure and writes bench/RESULTS.md.
+string which = args.Length > 0 ? args[0] : "all";
+var rest = args.Skip(1).ToArray();
 switch (which)
 {
+    case "all":
+        return AllBench.Run(rest);
     case "board":
-        return BoardBench.Run(args.Skip(1).ToArray());
+        return BoardBench.Run(rest);
+    case "startup-bare":
+        return StartupBench.Bare();
+    case "startup-game":
+        return StartupBench.Game();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: board");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--results PATH], board");
         return 2;
 }

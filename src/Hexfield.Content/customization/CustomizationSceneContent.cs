@@ -30,6 +30,7 @@ public static class CustomizationSceneContent
         sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.4f, -0.85f, 0.5f)), Vector3.UnitY);
         sun.Intensity = 0.8f;
         sun.ShadowStrength = 0.35f;
+        AmbientArt.ShadowGuard(sun.GameObject);
         RenderSettings.AmbientColor = new Color(0.47f, 0.47f, 0.55f);
         RenderSettings.ShadowDistance = 20f;
 

@@ -36,6 +36,7 @@ public static class ResultsSceneContent
         sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.55f)), Vector3.UnitY);
         sun.Intensity = 0.8f;
         sun.ShadowStrength = 0.35f;
+        AmbientArt.ShadowGuard(sun.GameObject);
         RenderSettings.AmbientColor = new Color(0.52f, 0.53f, 0.6f);
         RenderSettings.ShadowDistance = 40f;
 

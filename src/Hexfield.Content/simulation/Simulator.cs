@@ -15,7 +15,8 @@ public static class Simulator
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
-    public const float Step = 1f / 60f;
+    // The game's waits last tenths of a second and more, so a coarse step plays the same match in a sixth of the frames.
+    public const float Step = 1f / 10f;
     /// <summary>A match that has not ended after this much game time is counted as stuck.</summary>
     public const float MaxMatchSeconds = 60f * 60f;
 

@@ -27,19 +27,24 @@ public sealed class Bot : Component
     public List<MoveAction> CalculateAvailableMoves(HexTeam team)
     {
         var grid = hexGrid!;
-        var own = new List<HexagonTile>();
         int cols = grid.ColumnCount(), rows = grid.RowCount();
+        // Sized for the most a piece can offer, so the only allocation is the list that is returned.
+        int own = 0;
         for (int c = 0; c < cols; c++)
             for (int r = 0; r < rows; r++)
-                if (grid.GetHexagonTile(c, r) is { } t && t.GetTeam() == team) own.Add(t);
+                if (grid.GetHexagonTile(c, r) is { } t && t.GetTeam() == team) own++;
 
-        var moves = new List<MoveAction>();
-        foreach (var tile in own)
+        var moves = new List<MoveAction>(own * 18);
+        for (int c = 0; c < cols && own > 0; c++)
         {
-            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.SINGLE))
-                AttemptAddToMoveList(moves, tile, offset, ActionType.CLONE);
-            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.DOUBLE))
-                AttemptAddToMoveList(moves, tile, offset, ActionType.JUMP);
+            for (int r = 0; r < rows; r++)
+            {
+                if (grid.GetHexagonTile(c, r) is not { } tile || tile.GetTeam() != team) continue;
+                var single = grid.GetRingOffsets(tile.Index, Ring.SINGLE);
+                for (int i = 0; i < single.Count; i++) AttemptAddToMoveList(moves, tile, single[i], ActionType.CLONE);
+                var jumps = grid.GetRingOffsets(tile.Index, Ring.DOUBLE);
+                for (int i = 0; i < jumps.Count; i++) AttemptAddToMoveList(moves, tile, jumps[i], ActionType.JUMP);
+            }
         }
         return moves;
     }
@@ -57,9 +62,10 @@ public sealed class Bot : Component
     public float CalculatePointsForLandingOnSpot((int, int) index)
     {
         float points = 0f;
-        foreach (var offset in hexGrid!.GetRingOffsets(index, Ring.SINGLE))
+        var ring = hexGrid!.GetRingOffsets(index, Ring.SINGLE);
+        for (int i = 0; i < ring.Count; i++)
         {
-            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(index, offset));
+            var n = hexGrid.GetHexagonTile(HexagonGrid.Offset(index, ring[i]));
             if (n == null) continue;
             var team = n.GetTeam();
             if (team != HexTeam.NONE && team != Team) points += 1f;

@@ -20,6 +20,33 @@ public class GameUiTests
         Assert.False(first.IsOpen);
     }
 
+    public static TheoryData<string, Type> AllScreens => new()
+    {
+        { "mainMenuUi", typeof(MainMenuUi) }, { "hudUi", typeof(HudUi) }, { "levelCompleteUi", typeof(LevelCompleteUi) },
+        { "gameOverUi", typeof(GameOverUi) }, { "settingsUi", typeof(SettingsUi) }, { "tutorialUi", typeof(TutorialUi) },
+        { "coinContainerUi", typeof(CurrencyContainerUi) }, { "unlockHexUi", typeof(UnlockHexUi) },
+        { "customizationUi", typeof(CustomizationUi) }, { "customizationUnlockUi", typeof(CustomizationUnlockUi) },
+        { "loadingScreenUi", typeof(LoadingScreenUi) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AllScreens))]
+    public void Every_screen_comes_from_the_shipped_templates_hidden_and_with_its_fade_group(string property, Type type)
+    {
+        var rt = Runtime.Reset();
+        Platform.LanguageOverride = Language.English;
+        Hexfield.Content.GameContent.Register(rt);
+        var ui = Hexfield.Content.GameUiRoot.Build();
+        var get = typeof(GameUi).GetProperty(property)!;
+        var screen = (BaseScreenUi)get.GetValue(ui)!;
+        Assert.IsType(type, screen);
+        Assert.Same(screen, get.GetValue(ui));
+        Assert.Same(ui.screensParent, screen.Transform.Parent);
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.NotNull(screen.fadeGroup);
+        Assert.Equal(0f, screen.fadeGroup!.Alpha);
+    }
+
     [Fact]
     public void A_missing_template_fails_without_caching_and_the_next_access_tries_again()
     {

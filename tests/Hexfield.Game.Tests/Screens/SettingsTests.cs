@@ -60,6 +60,9 @@ public class SettingsTests
         _ui.settingsUi.Show(true);
         Click("MusicToggle");
         Assert.Equal(0f, AudioManager.GetMusicVolume());
+        // A switched-off toggle looks switched off.
+        var face = Ui.FindControl("MusicToggle")!.Transform.Find("Top")!.GameObject.GetComponent<Picture>()!;
+        Assert.Equal(Hexfield.Content.UiKit.Muted, face.Color);
         Click(GameUi.CLOSE_BUTTON);
         Runtime.Current.StepSeconds(0.3f);
         Assert.False(_ui.settingsUi.GameObject.ActiveSelf);

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Bench;
+
+/// <summary>
+/// Managed allocations and gen-0 collections over long runs of steady frames (a bot-only match with its
+/// tweens, routines and banner; the map; the results), and the frames in which a bot chooses its move
+/// against the others of the same match.
+/// </summary>
+internal static class SteadyBench
+{
+    /// <summary>Every this many steady frames one is drawn as well: drawing all of them takes an hour on a software rasteriser.</summary>
+    public const int DrawEvery = 25;
+
+    public static void Match(GameFrames g, Figures figures, int frames)
+    {
+        var (number, text, _) = GameFrames.LargestLevel();
+        g.NewGame();
+        g.StartMatch(text, 1f, autoPlayer: true);
+        for (int i = 0; i < 120; i++) g.Frame(draw: i % DrawEvery == 0);
+
+        var choice = new List<double>(4096);
+        var idle = new List<double>(frames);
+        var sw = new Stopwatch();
+        long bytes = 0;
+        int gen0 = 0, counted = 0, matches = 1, moves = 0, allocatingOthers = 0;
+        long choiceBytes = 0;
+        var hud = g.Gm.gameUi!.hudUi;
+        while (counted < frames)
+        {
+            var match = LevelManager.Instance;
+            if (match == null || match.IsFinished)
+            {
+                // Between matches is no steady frame: start the next one and go on counting there.
+                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 3000, draw: false);
+                g.StartMatch(text, 1f, autoPlayer: true);
+                matches++;
+                continue;
+            }
+            var banner = hud.BannerTeam;
+            bool decided = match.playerDecided;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            int c0 = GC.CollectionCount(0);
+            double ms = g.Frame(draw: counted % DrawEvery == 0);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            bytes += frameBytes;
+            gen0 += GC.CollectionCount(0) - c0;
+            counted++;
+            // A bot chooses in the frame its banner goes up (the round's end checks ride on the player's
+            // banner); the player's side chooses in the frame it decides.
+            bool chose = hud.BannerTeam != banner || (!decided && match.playerDecided);
+            if (chose) { choice.Add(ms); moves++; choiceBytes += frameBytes; }
+            else
+            {
+                idle.Add(ms);
+                if (frameBytes > 0) allocatingOthers++;
+            }
+        }
+        figures.Add($"bot-only match, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0,
+            $"level {number}, {matches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
+        figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
+        double pc = Stats.Percentile(choice, 99), pi = Stats.Percentile(idle, 99);
+        figures.Add("frames with a move choice / other frames, p99", Figures.F(pc / pi, "0.00"), "<= 1.2", pc / pi <= 1.2,
+            $"the frame's step, drawing excluded (the same either way): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames, other p99 {Figures.F(pi, "0.000")} ms");
+    }
+
+    public static void Map(GameFrames g, Figures figures, int frames)
+    {
+        g.NewGame();
+        for (int i = 0; i < 300; i++) g.Frame(draw: i % DrawEvery == 0);
+        var (bytes, gen0) = Count(g, frames);
+        figures.Add($"map, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0, $"{Figures.F((double)bytes / frames, "0.0")} B/frame; every {DrawEvery}th frame drawn");
+        figures.Add($"map, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
+    }
+
+    public static void Results(GameFrames g, Figures figures, int frames)
+    {
+        g.NewGame();
+        g.StartMatch(Level("1.", ".2"), 1f, autoPlayer: true, waitForTurn: false);
+        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 5000, draw: false);
+        // The stacks and the coins settle first.
+        for (int i = 0; i < 900; i++) g.Frame(draw: i % DrawEvery == 0);
+        int drawn = g.R3.Stats.MeshDraws;
+        var (bytes, gen0) = Count(g, frames);
+        string note = drawn == 0 ? "the results scene draws no mesh yet (placeholder?)" : $"{drawn} meshes drawn";
+        figures.Add($"results, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0, $"{Figures.F((double)bytes / frames, "0.0")} B/frame; {note}");
+        figures.Add($"results, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
+    }
+
+    private static (long Bytes, int Gen0) Count(GameFrames g, int frames)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        int c0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long f0 = GC.GetAllocatedBytesForCurrentThread();
+            g.Frame(draw: i % DrawEvery == 0);
+            long fb = GC.GetAllocatedBytesForCurrentThread() - f0;
+            if (fb > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1") Console.WriteLine($"  frame {i} (engine frame {Time.FrameCount}) allocated {fb} B{(i % DrawEvery == 0 ? " (drawn)" : "")}");
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
+    }
+
+    /// <summary>A level text from rows of characters, row 0 first: '#' hole, '.' empty, a digit a piece.</summary>
+    public static string Level(params string[] rows)
+    {
+        int cols = rows[0].Length;
+        var cells = Enumerable.Range(0, cols).Select(c => "[" + string.Join(",", rows.Select(row => row[c] switch
+        {
+            '#' => "null",
+            '.' => "{\"state\":0}",
+            var ch => $"{{\"state\":{ch - '0'}}}",
+        })) + "]");
+        return $"{{\"rows\":{rows.Length},\"colums\":{cols},\"tiles\":[{string.Join(",", cells)}]}}";
+    }
+}
