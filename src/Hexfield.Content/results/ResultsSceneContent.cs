@@ -48,6 +48,9 @@ public static class ResultsSceneContent
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = Color.FromHex("#9ad7f0");
         cam.BackgroundBottomColor = Color.FromHex("#f3efe0");
+        var framing = rig.AddComponent<ResultsFraming>();
+        framing.cam = cam;
+        framing.fieldOfView = CameraFieldOfView;
         var resultsCam = rig.AddComponent<ResultSceneCamera>();
         resultsCam.heightLimit = HeightLimit;
 
