@@ -70,7 +70,10 @@ public static class ResultsSceneContent
         plinth.Mesh = ResultsStage.Plinth;
         plinth.SharedMaterial = ResultsStage.StageMaterial;
 
-        var counter = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform).AddComponent<WorldLabel>();
+        var counterObject = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform);
+        var outline = CounterOutline.AddTo(counterObject, Color.White, Color.FromHex("#2a2438"), 50f);
+        var counter = counterObject.AddComponent<WorldLabel>();
+        outline.label = counter;
         counter.Text = "";
         counter.Size = 50f;
         counter.SizeInPixels = true;

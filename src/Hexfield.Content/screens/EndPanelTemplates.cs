@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class EndPanelTemplates
 {
-    private static readonly Vector2 CardSize = new(860f, 400f);
+    private static readonly Vector2 CardSize = new(820f, 330f);
 
     public static GameObject BuildVictory(Transform? parent)
     {
@@ -41,13 +41,16 @@ public static class EndPanelTemplates
         return panel.GameObject;
     }
 
-    /// <summary>Three stars over the ribbon, the middle one higher and larger, the outer ones tilted outwards.</summary>
+    /// <summary>
+    /// Three small stars perched on the ribbon's top edge, the middle one higher and larger, the outer ones
+    /// tilted outwards: kept low so the stacks' feet stay clear above them.
+    /// </summary>
     private static void Stars(Transform card, Color fill, Color rimColor, float tilt, bool popIn = false)
     {
         for (int i = -1; i <= 1; i++)
         {
-            float size = i == 0 ? 150f : 112f;
-            var star = Icon(card, "Star", Icons.Star, fill, Top, new Vector2(size, size), new Vector2(i * 150f, i == 0 ? 150f : 112f));
+            float size = i == 0 ? 84f : 64f;
+            var star = Icon(card, "Star", Icons.Star, fill, Top, new Vector2(size, size), new Vector2(i * 215f, i == 0 ? 84f : 58f));
             star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * tilt);
             var rim = Icon(star.Transform, "StarRim", Icons.Star, rimColor, Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
@@ -61,7 +64,7 @@ public static class EndPanelTemplates
     {
         Veil(root, new Color(0.06f, 0.08f, 0.16f, 0.3f));
         underCard?.Invoke(root);
-        var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, 48f));
+        var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, 28f));
 
         var ribbon = Panel(card.Transform, "Ribbon", ribbonColor, 50f);
         ribbon.BorderWidth = 6f;
@@ -77,12 +80,12 @@ public static class EndPanelTemplates
         title.Wrap = false;
 
         var message = LocText(card.Transform, "Message", messageId, 46f, Ink);
-        message.RectTransform.Place(Top, new Vector2(CardSize.X - 80f, 110f), new Vector2(0f, -84f));
+        message.RectTransform.Place(Top, new Vector2(CardSize.X - 80f, 90f), new Vector2(0f, -68f));
         message.AutoSize = true;
         message.FontSizeMax = 46f;
         message.FontSizeMin = 26f;
 
-        CaptionButton(card.Transform, "ContinueButton", Bottom, new Vector2(420f, 120f), new Vector2(0f, 44f),
+        CaptionButton(card.Transform, "ContinueButton", Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f),
             Go, GoBase, onContinue, "Generic.Continue", 50f);
         return card.Transform;
     }
