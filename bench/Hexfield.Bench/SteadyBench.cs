@@ -34,7 +34,7 @@ internal static class SteadyBench
             if (match == null || match.IsFinished)
             {
                 // Between matches is no steady frame: start the next one and go on counting there.
-                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 3000, draw: false);
+                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 matches++;
                 continue;
@@ -77,14 +77,16 @@ internal static class SteadyBench
 
     public static void Results(GameFrames g, Figures figures, int frames)
     {
+        // The largest level, so the stacks are as tall as they get.
+        var (number, text, _) = GameFrames.LargestLevel();
         g.NewGame();
-        g.StartMatch(Level("1.", ".2"), 1f, autoPlayer: true, waitForTurn: false);
-        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 5000, draw: false);
+        g.StartMatch(text, 1f, autoPlayer: true, waitForTurn: false);
+        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 60_000, draw: false);
         // The stacks and the coins settle first.
         for (int i = 0; i < 900; i++) g.Frame(draw: i % DrawEvery == 0);
         int drawn = g.R3.Stats.MeshDraws;
         var (bytes, gen0) = Count(g, frames);
-        string note = drawn == 0 ? "the results scene draws no mesh yet (placeholder?)" : $"{drawn} meshes drawn";
+        string note = drawn == 0 ? "the results scene draws no mesh yet (placeholder?)" : $"after level {number}, {drawn} meshes drawn";
         figures.Add($"results, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0, $"{Figures.F((double)bytes / frames, "0.0")} B/frame; {note}");
         figures.Add($"results, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
     }
