@@ -93,6 +93,9 @@ internal static class SteadyBench
 
     private static (long Bytes, int Gen0) Count(GameFrames g, int frames)
     {
+        // The frames that allocated, noted in place (printing them here would allocate in turn).
+        var seen = new (int Frame, long Bytes)[16];
+        int noted = 0;
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         int c0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
@@ -100,9 +103,12 @@ internal static class SteadyBench
             long f0 = GC.GetAllocatedBytesForCurrentThread();
             g.Frame(draw: i % DrawEvery == 0);
             long fb = GC.GetAllocatedBytesForCurrentThread() - f0;
-            if (fb > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1") Console.WriteLine($"  frame {i} (engine frame {Time.FrameCount}) allocated {fb} B{(i % DrawEvery == 0 ? " (drawn)" : "")}");
+            if (fb > 0 && noted < seen.Length) seen[noted++] = (i, fb);
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
+        var result = (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1")
+            for (int k = 0; k < noted; k++) Console.WriteLine($"  frame {seen[k].Frame} allocated {seen[k].Bytes} B{(seen[k].Frame % DrawEvery == 0 ? " (drawn)" : "")}");
+        return result;
     }
 
     /// <summary>A level text from rows of characters, row 0 first: '#' hole, '.' empty, a digit a piece.</summary>
