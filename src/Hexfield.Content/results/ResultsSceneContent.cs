@@ -72,7 +72,7 @@ public static class ResultsSceneContent
 
         var counter = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform).AddComponent<WorldLabel>();
         counter.Text = "";
-        counter.Size = 40f;
+        counter.Size = 50f;
         counter.SizeInPixels = true;
         counter.Color = Color.White;
         counter.Shadowed = true;
