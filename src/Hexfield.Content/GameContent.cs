@@ -21,6 +21,7 @@ public static class GameContent
         assets.Register(AudioManagerContent.Template);
         ScreenTemplates.Register(assets);
         MapTemplates.Register(assets);
+        LeaveMatchTemplate.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapSceneContent.Register(rt.Scenes);

@@ -139,8 +139,10 @@ public sealed unsafe partial class Renderer3D
 
         BindShadowMap();
         DrawOpaque(cam, index);
-        DrawOutlines(cam, index, pw, ph);
+        DrawOutlines(cam, index, pw, ph, onTop: false);
         DrawTransparent(cam, index);
+        // Last: these leave the depth buffer near the camera where they were drawn.
+        DrawOutlines(cam, index, pw, ph, onTop: true);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

@@ -26,6 +26,7 @@ public static class CommandLine
         new("--difficulty", "D", "with --simulate: bot difficulty from 0 to 1", (o, v) => o.Difficulty = Fraction(v)),
         new("--seed", "S", "with --simulate: seed of the random generator", (o, v) => o.Seed = Int(v, int.MinValue)),
         new("--tour", "DIR", "play through the whole game in the window, writing a picture per step to DIR", (o, v) => o.TourDir = NonEmpty(v)),
+        new("--tour-short", null, "with --tour: the short path (first start, map, settings, the start of a match)", (o, _) => o.TourShort = true),
     ];
 
     public sealed record Result(LaunchOptions? Options, string? Error);
@@ -93,6 +94,7 @@ public static class CommandLine
         }
         else if (o.ScreenshotPath != null || o.Frames != null || o.Scene != null || o.TourDir != null)
             return "--simulate runs without a window: it cannot be combined with --scene, --screenshot, --frames or --tour";
+        if (o.TourShort && o.TourDir == null) return "--tour-short needs --tour";
         if (o.TourDir != null && (o.ScreenshotPath != null || o.Frames != null || o.Scene != null))
             return "--tour plays the whole game: it cannot be combined with --scene, --screenshot or --frames";
         return null;

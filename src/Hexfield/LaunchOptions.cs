@@ -13,6 +13,7 @@ public sealed class LaunchOptions
     public float? Difficulty { get; set; }
     public int? Seed { get; set; }
     public string? TourDir { get; set; }
+    public bool TourShort { get; set; }
 
     /// <summary>Frames a screenshot waits for when --frames is not given: long enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 30;

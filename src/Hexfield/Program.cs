@@ -23,11 +23,7 @@ public static class Program
             AppPaths.DataFolderOverride = options.DataDir;
         }
         if (options.Simulate != null) return Simulate(options);
-        if (options.TourDir != null)
-        {
-            Console.Error.WriteLine("hexfield: --tour is not available yet");
-            return ExitUsage;
-        }
+        if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
         var rt = Runtime.Current;
         Boot.RegisterScenes(rt);

@@ -28,6 +28,13 @@ public static class AidsContent
         Color.FromHex("#e69f00"),
     ];
 
+    /// <summary>
+    /// The move markers beside that set: a spring green and a violet, picked to stay clear of every team colour
+    /// above (and of each other and the pale cell face) under the same deficiencies.
+    /// </summary>
+    public static readonly Color ColorBlindCloneMarker = Color.FromHex("#00ff99");
+    public static readonly Color ColorBlindJumpMarker = Color.FromHex("#9955ff");
+
     /// <summary>The palette of the default style sheet; its figures' team colours are followed from their first use.</summary>
     public static TeamPalette Register(TemplateRegistry assets, GridStyleSheet gss)
     {
@@ -46,8 +53,21 @@ public static class AidsContent
                 return go;
             });
         }
+        palette.Follow(MarkerArt.CloneMaterial, Palette.CloneMarker, ColorBlindCloneMarker);
+        palette.Follow(MarkerArt.JumpMaterial, Palette.JumpMarker, ColorBlindJumpMarker);
         assets.Register(TeamPalette.PATH, palette);
         return palette;
+    }
+
+    /// <summary>The tutorial's coloured words and pictures follow the palette, in the colours of the board.</summary>
+    public static void AddToTutorial(TutorialUi tutorial, Picture player, Picture clone, Picture jump)
+    {
+        var colours = tutorial.GameObject.AddComponent<TutorialColours>();
+        colours.tutorial = tutorial;
+        (colours.playerSwatch, colours.cloneSwatch, colours.jumpSwatch) = (player, clone, jump);
+        colours.colorBlindPlayer = ColorBlindTeams[(int)HexTeam.TEAM_1];
+        colours.colorBlindClone = ColorBlindCloneMarker;
+        colours.colorBlindJump = ColorBlindJumpMarker;
     }
 
     /// <summary>On the start-up scene's manager object: the stored palette choice is applied from the start.</summary>

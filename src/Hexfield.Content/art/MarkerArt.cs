@@ -8,6 +8,7 @@ namespace Hexfield.Content;
 /// The move markers, in the colours the how-to-play pages name: a green plate on the cells a piece can clone
 /// to, an orange plate with a darker bull's-eye on the cells it can jump to. Each has a darker rim so it stands
 /// out on the pale cell face. They lie just above the face and are unlit, so they stay bright whatever the light.
+/// The colour-blind palette swaps both colours for its own pair (see AidsContent).
 /// </summary>
 public static class MarkerArt
 {

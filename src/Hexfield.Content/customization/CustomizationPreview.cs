@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 public static class CustomizationPreview
 {
     public const string Name = "Preview.Characters";
-    private const int BuildIndex = 360;
+    private const int BuildIndex = 440;
     private static readonly string[] Won = ["cat", "frog", "panda", "mouse"];
     private const string Worn = "frog";
 

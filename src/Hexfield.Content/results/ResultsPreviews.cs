@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 public static class ResultsPreviews
 {
     public const string Prefix = "Preview.Results";
-    private const int FirstBuildIndex = 340;
+    private const int FirstBuildIndex = 420;
 
     private static readonly (string name, bool win, int coins, (HexTeam, int)[] results)[] Outcomes =
     [

@@ -48,6 +48,9 @@ public static class ResultsSceneContent
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = Color.FromHex("#9ad7f0");
         cam.BackgroundBottomColor = Color.FromHex("#f3efe0");
+        var framing = rig.AddComponent<ResultsFraming>();
+        framing.cam = cam;
+        framing.fieldOfView = CameraFieldOfView;
         var resultsCam = rig.AddComponent<ResultSceneCamera>();
         resultsCam.heightLimit = HeightLimit;
 
@@ -69,7 +72,7 @@ public static class ResultsSceneContent
 
         var counter = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform).AddComponent<WorldLabel>();
         counter.Text = "";
-        counter.Size = 40f;
+        counter.Size = 50f;
         counter.SizeInPixels = true;
         counter.Color = Color.White;
         counter.Shadowed = true;

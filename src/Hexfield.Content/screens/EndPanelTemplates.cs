@@ -28,7 +28,7 @@ public static class EndPanelTemplates
             });
         panel.confetti = burst;
 
-        Stars(card, Team1, Color.FromHex("#c99a12"), tilt: 14f);
+        Stars(card, Team1, Color.FromHex("#c99a12"), tilt: 14f, popIn: true);
         return panel.GameObject;
     }
 
@@ -42,7 +42,7 @@ public static class EndPanelTemplates
     }
 
     /// <summary>Three stars over the ribbon, the middle one higher and larger, the outer ones tilted outwards.</summary>
-    private static void Stars(Transform card, Color fill, Color rimColor, float tilt)
+    private static void Stars(Transform card, Color fill, Color rimColor, float tilt, bool popIn = false)
     {
         for (int i = -1; i <= 1; i++)
         {
@@ -52,6 +52,7 @@ public static class EndPanelTemplates
             star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * tilt);
             var rim = Icon(star.Transform, "StarRim", Icons.Star, rimColor, Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
             rim.Transform.SetAsFirstSibling();
+            if (popIn) star.GameObject.AddComponent<PopIn>().delay = 0.15f * (i + 2);
         }
     }
 

@@ -18,6 +18,7 @@ public static class GameUiRoot
         canvas.MatchWidthOrHeight = 0.5f;
         var ui = go.AddComponent<GameUi>();
         ui.canvasRect = canvas.RectTransform;
+        go.AddComponent<DesktopKeys>().gameUi = ui;
 
         var screens = new GameObject("Screens", go.Transform);
         screens.AddComponent<RectTransform>().Stretch();

@@ -35,11 +35,13 @@ public static class TutorialTemplate
         // A piece, the cell it clones to and the cell it jumps to, in the colours the text names.
         var strip = new GameObject("Picture", t).AddComponent<RectTransform>();
         strip.Place(Top, new Vector2(600f, 150f), new Vector2(0f, -130f));
-        Icon(strip.Transform, "Piece", Icons.Hexagon, Color.FromHex("#e6d92e"), new Vector2(0.18f, 0.5f), new Vector2(130f, 130f), Vector2.Zero);
-        Icon(strip.Transform, "CloneCell", Icons.Hexagon, Color.FromHex("#64eb34"), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Vector2.Zero);
-        Icon(strip.Transform, "JumpCell", Icons.Hexagon, Color.FromHex("#ffab0f"), new Vector2(0.82f, 0.5f), new Vector2(110f, 110f), Vector2.Zero);
+        // Centred on their anchors, so the three stand evenly spaced.
+        var piece = Icon(strip.Transform, "Piece", Icons.Hexagon, Color.FromHex("#e6d92e"), new Vector2(0.18f, 0.5f), new Vector2(130f, 130f), Vector2.Zero);
+        var clone = Icon(strip.Transform, "CloneCell", Icons.Hexagon, Color.FromHex("#64eb34"), new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Vector2.Zero);
+        var jump = Icon(strip.Transform, "JumpCell", Icons.Hexagon, Color.FromHex("#ffab0f"), new Vector2(0.82f, 0.5f), new Vector2(110f, 110f), Vector2.Zero);
+        piece.RectTransform.Pivot = clone.RectTransform.Pivot = jump.RectTransform.Pivot = Centre;
         var handRoot = new GameObject("Hand", strip.Transform);
-        handRoot.AddComponent<RectTransform>().Place(new Vector2(0.18f, 0.5f), new Vector2(96f, 96f), new Vector2(40f, -62f), pivot: new Vector2(0.5f, 0.5f));
+        handRoot.AddComponent<RectTransform>().Place(new Vector2(0.18f, 0.5f), new Vector2(96f, 96f), new Vector2(8f, -62f), pivot: new Vector2(0.5f, 0.5f));
         var hand = Icon(handRoot.Transform, "HandPicture", Icons.Hand, Color.FromHex("#ffe0c2"), Centre, new Vector2(96f, 96f), Vector2.Zero);
         hand.Transform.LocalRotation = MathX.FromEuler(0f, 0f, 18f);
         handRoot.AddComponent<TutorialHand>();
@@ -51,6 +53,8 @@ public static class TutorialTemplate
         text.FontSizeMax = 42f;
         text.FontSizeMin = 24f;
         tutorial.tutorialText = text;
+
+        AidsContent.AddToTutorial(tutorial, piece, clone, jump);
 
         CaptionButton(t, "OkButton", Bottom, new Vector2(300f, 110f), new Vector2(0f, 40f), Go, GoBase,
             tutorial.OnOkButtonClicked, "Generic.Ok", 50f);

@@ -14,4 +14,9 @@ public sealed record HostSettings
     public IClock? Clock { get; init; }
     /// <summary>Frames per second when the game sets no target; 0 runs uncapped.</summary>
     public int DefaultFrameRate { get; init; } = 60;
+    /// <summary>
+    /// Feeds each frame's input in place of the mouse and keyboard (a scripted tour queues its presses here,
+    /// so they are routed like a player's). Runs at the input stage, before the frame's step.
+    /// </summary>
+    public Action<Runtime>? ScriptedInput { get; init; }
 }

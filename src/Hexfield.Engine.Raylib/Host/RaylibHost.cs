@@ -28,6 +28,14 @@ public sealed class RaylibHost
     private int _fps = -1;
     private WindowPrefs.State _window;
 
+    private string? _captureRequest;
+
+    /// <summary>Writes the frame being drawn now as a PNG (asked during the step, taken before it is presented).</summary>
+    public void RequestCapture(string path) => _captureRequest = path;
+
+    /// <summary>Whether the last requested capture was written.</summary>
+    public bool LastCaptureOk { get; private set; }
+
     /// <summary>Ends the loop after the current frame, the same way as the window's close button.</summary>
     public void RequestQuit() => _quitRequested = true;
 
@@ -103,7 +111,8 @@ public sealed class RaylibHost
             HandleWindowKeys();
             TrackWindowedSize();
             PublishScreenSize();
-            Input.Poll(rt);
+            if (settings.ScriptedInput is { } script) script(rt);
+            else Input.Poll(rt);
             rt.Step();
             ApplyFrameRate(rt, settings);
 
@@ -113,6 +122,11 @@ public sealed class RaylibHost
             Renderer3D.Render(rt);
             UiRenderer.Render(rt);
             if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
+            if (_captureRequest is { } request)
+            {
+                _captureRequest = null;
+                LastCaptureOk = Capture(request) == ExitOk;
+            }
             EndDrawing();
             Audio.Update(rt);
             FramesDrawn++;
@@ -140,7 +154,7 @@ public sealed class RaylibHost
     private void ApplyFrameRate(Runtime rt, HostSettings settings)
     {
         int fps = rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : settings.DefaultFrameRate;
-        if (settings.FrameLimit > 0 && settings.Clock is FixedStepClock) fps = 0; // a scripted run repeats at any speed
+        if (settings.Clock is FixedStepClock) fps = 0; // a scripted run repeats at any speed
         if (fps == _fps) return;
         _fps = fps;
         SetTargetFPS(fps);

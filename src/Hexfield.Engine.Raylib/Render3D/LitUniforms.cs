@@ -12,11 +12,11 @@ internal unsafe struct LitUniforms
     public readonly int ShadowMap, LightVP;
     private readonly int _uvOffset, _uvScale, _shading, _color2, _gradPos, _gradSpread;
     private readonly int _lightDir, _lightColor, _ambient, _shadowStrength, _receive, _shadowTexel;
-    private readonly int _viewportSize, _width;
+    private readonly int _viewportSize, _width, _nearDepth;
     private Vector2 _lastOffset, _lastScale;
     private int _lastShading, _lastReceive;
     private Vector4 _lastColor2;
-    private float _lastPos, _lastSpread, _lastWidth;
+    private float _lastPos, _lastSpread, _lastWidth, _lastNearDepth;
 
     public LitUniforms(Shader lit, Shader outline)
     {
@@ -38,11 +38,12 @@ internal unsafe struct LitUniforms
         _shadowTexel = GetShaderLocation(lit, "shadowTexel");
         _viewportSize = GetShaderLocation(outline, "viewportSize");
         _width = GetShaderLocation(outline, "widthPixels");
+        _nearDepth = GetShaderLocation(outline, "nearDepth");
         _lastOffset = new Vector2(float.NaN);
         _lastScale = new Vector2(float.NaN);
         _lastShading = _lastReceive = -1;
         _lastColor2 = new Vector4(float.NaN);
-        _lastPos = _lastSpread = _lastWidth = float.NaN;
+        _lastPos = _lastSpread = _lastWidth = _lastNearDepth = float.NaN;
         // A constant sampler slot for the shadow map, clear of the material maps.
         int slot = Renderer3D.ShadowSlot;
         SetShaderValue(lit, ShadowMap, &slot, ShaderUniformDataType.Int);
@@ -80,9 +81,11 @@ internal unsafe struct LitUniforms
         }
     }
 
-    public void SetOutline(Vector2 viewport, float widthPixels)
+    /// <summary>A negative near depth leaves the hull at its own depth.</summary>
+    public void SetOutline(Vector2 viewport, float widthPixels, float nearDepth = -1f)
     {
         SetShaderValue(_outline, _viewportSize, &viewport, ShaderUniformDataType.Vec2);
         if (widthPixels != _lastWidth) { _lastWidth = widthPixels; SetShaderValue(_outline, _width, &widthPixels, ShaderUniformDataType.Float); }
+        if (nearDepth != _lastNearDepth) { _lastNearDepth = nearDepth; SetShaderValue(_outline, _nearDepth, &nearDepth, ShaderUniformDataType.Float); }
     }
 }

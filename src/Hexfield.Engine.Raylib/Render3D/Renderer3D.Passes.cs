@@ -146,28 +146,46 @@ public sealed unsafe partial class Renderer3D
 
     // ---- outlines ----
 
-    private void DrawOutlines(Camera cam, SceneIndex index, int viewportW, int viewportH)
+    // Depths, as parts of the depth range, of an on-top outline's two passes: the object's silhouette, then its hull
+    // just behind that, so the hull fails only inside the silhouette.
+    private const float SilhouetteDepth = 0.000005f, OnTopHullDepth = 0.00002f;
+
+    private void DrawOutlines(Camera cam, SceneIndex index, int viewportW, int viewportH, bool onTop)
     {
         var outlines = index.Outlines;
         if (outlines.Count == 0) return;
-        Rlgl.SetCullFace(0); // the hull shows its inside
         float scale = Screen.Height / 720f;
+        var viewport = new Vector2(viewportW, viewportH);
         for (int o = 0; o < outlines.Count; o++)
         {
             var outline = outlines[o];
-            if (outline.Width <= 0f || outline.Color.A <= 0f) continue;
-            _u.SetOutline(new Vector2(viewportW, viewportH), outline.Width * scale * GetRenderHeight() / MathF.Max(1, GetScreenHeight()));
-            _outlineMat.Maps[0].Color = ToRl(outline.Color);
-            var list = outline.Renderers;
-            for (int i = 0; i < list.Count; i++)
+            if (outline.OnTop != onTop || outline.Width <= 0f || outline.Color.A <= 0f) continue;
+            float width = outline.Width * scale * GetRenderHeight() / MathF.Max(1, GetScreenHeight());
+            if (onTop)
             {
-                var r = list[i];
-                if (r.IsDestroyed || !r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
-                DrawMesh(_gpu.Get(r.Mesh!), _outlineMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
-                Stats.OutlineDraws++;
+                // Depth only: a clear colour blends away, so the object and whatever covers it stay as drawn.
+                _u.SetOutline(viewport, 0f, SilhouetteDepth);
+                _outlineMat.Maps[0].Color = new Raylib_cs.Color(0, 0, 0, 0);
+                DrawHulls(cam, outline);
             }
+            Rlgl.SetCullFace(0); // the hull shows its inside
+            _u.SetOutline(viewport, width, onTop ? OnTopHullDepth : -1f);
+            _outlineMat.Maps[0].Color = ToRl(outline.Color);
+            DrawHulls(cam, outline);
+            Rlgl.SetCullFace(1);
         }
-        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawHulls(Camera cam, Outline outline)
+    {
+        var list = outline.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.IsDestroyed || !r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+            DrawMesh(_gpu.Get(r.Mesh!), _outlineMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            Stats.OutlineDraws++;
+        }
     }
 
     // ---- labels ----

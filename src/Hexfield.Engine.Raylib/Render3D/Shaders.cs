@@ -105,7 +105,8 @@ public static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // The hull grows along the smooth normal (kept in the tangent) by a fixed number of pixels.
+    // The hull grows along the smooth normal (kept in the tangent) by a fixed number of pixels. A nearDepth of
+    // zero or more pins it just behind the near plane (that far into the depth range), for outlines drawn on top.
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -113,6 +114,7 @@ public static class Shaders
         uniform mat4 mvp;
         uniform vec2 viewportSize;
         uniform float widthPixels;
+        uniform float nearDepth;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
@@ -120,6 +122,7 @@ public static class Shaders
             vec2 screenDir = dir.xy / max(dir.w, 1e-5) - clip.xy / max(clip.w, 1e-5);
             float len = length(screenDir);
             if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
+            if (nearDepth >= 0.0) clip.z = (nearDepth * 2.0 - 1.0) * clip.w;
             gl_Position = clip;
         }
         """;

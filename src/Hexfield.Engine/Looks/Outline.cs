@@ -13,6 +13,11 @@ public sealed class Outline : Component, ISlotted
     /// <summary>Thickness in pixels of a 720-pixel-tall window; it scales with the window height.</summary>
     public float Width { get; set; } = 4f;
     public Color Color { get; set; } = Color.White;
+    /// <summary>
+    /// Drawn over whatever stands in front of the object's edges (neighbours that would hide most of it),
+    /// never over the object itself.
+    /// </summary>
+    public bool OnTop { get; set; }
     /// <summary>Set until the renderers are taken again.</summary>
     public bool NeedsRefresh { get; private set; } = true;
 

@@ -21,6 +21,10 @@ public sealed class TeamPalette
     public Color[] colorBlind = new Color[TEAMS];
 
     private readonly List<(TeamTint tint, HexTeam team)> _tints = new();
+    private readonly List<(Material material, Color standard, Color colorBlind)> _followers = new();
+
+    /// <summary>Raised after every switch, for the pictures and texts that pick their colours themselves.</summary>
+    public event Action? Changed;
 
     public bool IsColorBlind { get; private set; }
 
@@ -28,6 +32,20 @@ public sealed class TeamPalette
     public static TeamPalette? Current => Resources.Load<TeamPalette>(PATH);
 
     public Color Of(HexTeam team) => (IsColorBlind ? colorBlind : standard)[(int)team];
+
+    /// <summary>One of a pair of colours, by the set in use.</summary>
+    public Color Pick(Color standardColor, Color colorBlindColor) => IsColorBlind ? colorBlindColor : standardColor;
+
+    /// <summary>
+    /// A material that is not a team's but must stay apart from them (the move markers): it takes the colour
+    /// of the set in use now and on every switch.
+    /// </summary>
+    public void Follow(Material material, Color standardColor, Color colorBlindColor)
+    {
+        _followers.RemoveAll(f => ReferenceEquals(f.material, material));
+        _followers.Add((material, standardColor, colorBlindColor));
+        material.Color = Pick(standardColor, colorBlindColor);
+    }
 
     /// <summary>Applies what the player chose last time; the authored look needs nothing done (off when nothing was stored).</summary>
     public void ApplyStored()
@@ -62,8 +80,10 @@ public sealed class TeamPalette
                 if (styles[t].hexTopMat is { } m) m.Color = Of((HexTeam)t);
         }
         foreach (var (tint, team) in _tints) tint.Apply(Of(team));
+        foreach (var (material, std, cb) in _followers) material.Color = Pick(std, cb);
         RefreshLiveTiles();
         RefreshBanner();
+        Changed?.Invoke();
     }
 
     // A top keeps the colour of the material it took, and a figure its outline; both follow the new colours.

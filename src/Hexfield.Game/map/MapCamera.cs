@@ -157,6 +157,8 @@ public sealed class MapCamera : Component
         var outline = highlightedHexagon.GameObject.GetOrAddComponent<Outline>();
         outline.Width = OUTLINE_WIDTH;
         outline.Color = OutlineColor;
+        // Areas lie edge to edge at one height: an outline behind them would show only as a sliver.
+        outline.OnTop = true;
         outline.Refresh();
     }
 

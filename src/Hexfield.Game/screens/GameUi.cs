@@ -111,12 +111,7 @@ public sealed class GameUi : Component
         return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
     }
 
-    // ---- keyboard ----
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape)) CloseTopmost();
-    }
+    // ---- keyboard (Escape and Enter are read by DesktopKeys beside the registry) ----
 
     /// <summary>Presses the close button of the topmost open screen that has one, as a click would.</summary>
     public bool CloseTopmost()

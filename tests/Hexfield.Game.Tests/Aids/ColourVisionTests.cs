@@ -31,6 +31,14 @@ public sealed class ColourVisionTests
         return (116f * F(y) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
     }
 
+    private static float Difference(Color c, Color d, float[,] m)
+    {
+        var (p, q) = (Seen(c, m), Seen(d, m));
+        return MathF.Sqrt((p.L - q.L) * (p.L - q.L) + (p.a - q.a) * (p.a - q.a) + (p.b - q.b) * (p.b - q.b));
+    }
+
+    private static readonly float[,] Normal = { { 1f, 0f, 0f }, { 0f, 1f, 0f }, { 0f, 0f, 1f } };
+
     /// <summary>The smallest colour difference (CIE76) between two teams' colours, and which deficiency shows it.</summary>
     private static (float difference, string how) Closest(Color[] teams)
     {
@@ -51,5 +59,34 @@ public sealed class ColourVisionTests
     {
         var (safe, how) = Closest(AidsContent.ColorBlindTeams);
         Assert.True(safe > 15f, $"{how} differ by only {safe:0.0}");
+    }
+
+    public static TheoryData<string, Color, Color, Color[], bool> MarkerSets => new()
+    {
+        // The standard set is for normal vision; the colour-blind one must hold under every deficiency too.
+        { "standard", Palette.CloneMarker, Palette.JumpMarker, Enumerable.Range(0, 7).Select(Palette.Of).ToArray(), false },
+        { "colour-blind", AidsContent.ColorBlindCloneMarker, AidsContent.ColorBlindJumpMarker, AidsContent.ColorBlindTeams, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkerSets))]
+    public void Move_markers_stay_apart_from_every_team_each_other_and_the_cell_face(string set, Color clone, Color jump, Color[] teams, bool deficient)
+    {
+        var views = deficient ? Deficiencies.Append(("normal vision", Normal)).ToArray() : [("normal vision", Normal)];
+        foreach (var (name, m) in views)
+        {
+            foreach (var (marker, what) in new[] { (clone, "clone"), (jump, "jump") })
+            {
+                for (int t = 1; t < teams.Length; t++)
+                {
+                    float d = Difference(marker, teams[t], m);
+                    Assert.True(d > 15f, $"{set}: the {what} marker and team {t} differ by only {d:0.0} under {name}");
+                }
+                float face = Difference(marker, Palette.Cell, m);
+                Assert.True(face > 20f, $"{set}: the {what} marker and the cell face differ by only {face:0.0} under {name}");
+            }
+            float pair = Difference(clone, jump, m);
+            Assert.True(pair > 30f, $"{set}: the two markers differ by only {pair:0.0} under {name}");
+        }
     }
 }

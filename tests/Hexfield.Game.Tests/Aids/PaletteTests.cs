@@ -86,4 +86,43 @@ public sealed class PaletteTests
         Assert.False(TeamPalette.Current.IsColorBlind);
         Assert.Equal(LocManager.Get("Settings.No"), toggle.label.Text);
     }
+
+    [Fact]
+    public void Move_markers_and_the_tutorial_colours_follow_the_switch_and_come_back()
+    {
+        var w = World();
+        var palette = TeamPalette.Current!;
+        var tutorial = w.Gm.gameUi!.tutorialUi;
+        var colours = tutorial.GameObject.GetComponent<TutorialColours>()!;
+        string Page2(string green, string orange) => string.Format(LocManager.Get("Tutorial.Message2"), "</color>", green, orange);
+        Color[] Swatches() => [colours.playerSwatch!.Color, colours.cloneSwatch!.Color, colours.jumpSwatch!.Color];
+        tutorial.ShoHowToPlay();
+        var authored = Swatches();
+
+        palette.SetColorBlind(true);
+        Assert.Equal((AidsContent.ColorBlindCloneMarker, AidsContent.ColorBlindJumpMarker), (MarkerArt.CloneMaterial.Color, MarkerArt.JumpMaterial.Color));
+        // The open page takes the new pictures at once; the words at the next page.
+        Assert.Equal([AidsContent.ColorBlindTeams[1], AidsContent.ColorBlindCloneMarker, AidsContent.ColorBlindJumpMarker], Swatches());
+        tutorial.OnOkButtonClicked();
+        Assert.Equal(Page2($"<color={AidsContent.ColorBlindCloneMarker.ToHex()}>", $"<color={AidsContent.ColorBlindJumpMarker.ToHex()}>"), tutorial.tutorialText!.Text);
+        tutorial.OnOkButtonClicked();
+        Assert.Contains($"<color={AidsContent.ColorBlindTeams[1].ToHex()}>", tutorial.tutorialText.Text);
+
+        palette.SetColorBlind(false);
+        Assert.Equal((Palette.CloneMarker, Palette.JumpMarker), (MarkerArt.CloneMaterial.Color, MarkerArt.JumpMaterial.Color));
+        Assert.Equal(authored, Swatches());
+        tutorial.ShoHowToPlay();
+        tutorial.OnOkButtonClicked();
+        Assert.Equal(Page2("<color=#64eb34>", "<color=#ffab0f>"), tutorial.tutorialText.Text);
+    }
+
+    [Fact]
+    public void A_stored_choice_colours_the_markers_before_the_first_match()
+    {
+        World(colorBlind: 1);
+        Assert.Equal(AidsContent.ColorBlindJumpMarker, MarkerArt.JumpMaterial.Color);
+        // A later run without the choice is back to the authored colours, although the materials are shared.
+        World();
+        Assert.Equal(Palette.JumpMarker, MarkerArt.JumpMaterial.Color);
+    }
 }

@@ -202,3 +202,21 @@ public class ResultSceneCameraTests
         Assert.Equal(new Vector2(1f, -9f), new Vector2(cam.Transform.Position.X, cam.Transform.Position.Z));
     }
 }
+
+[Collection("Runtime")]
+public class OpenedAloneTests
+{
+    [Theory]
+    [InlineData(GameManager.RESULTS_SCENE)]
+    [InlineData(GameManager.CUSTOMIZATION_SCENE)]
+    public void A_scene_opened_without_the_game_manager_starts_the_game_instead(string scene)
+    {
+        var rt = Runtime.Reset();
+        rt.Log.Echo = false;
+        Content.GameContent.Register(rt);
+        rt.Scenes.LoadNow(scene);
+        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE, 600));
+        Assert.NotNull(GameManager.Instance);
+        Assert.Empty(GameObject.FindObjectsOfType<ResultsStack>());
+    }
+}

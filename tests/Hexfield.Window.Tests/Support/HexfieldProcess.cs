@@ -12,7 +12,7 @@ public sealed class HexfieldProcess : IDisposable
     private readonly ConcurrentQueue<string> _stdout = new(), _stderr = new();
     private readonly TaskCompletionSource _exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private HexfieldProcess(string? display, IReadOnlyList<string> args)
+    private HexfieldProcess(string? display, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(ProgramPath)
         {
@@ -26,6 +26,7 @@ public sealed class HexfieldProcess : IDisposable
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         _process = new Process { StartInfo = psi, EnableRaisingEvents = true };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) _stdout.Enqueue(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) _stderr.Enqueue(e.Data); };
@@ -37,6 +38,10 @@ public sealed class HexfieldProcess : IDisposable
     }
 
     public static HexfieldProcess Start(string? display, params string[] args) => new(display, args);
+
+    /// <summary>Starts it with extra environment variables (a locale, say).</summary>
+    public static HexfieldProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(display, args, environment);
 
     /// <summary>Runs to the end (killed after the timeout) and returns its exit code and output.</summary>
     public static Finished Run(string? display, TimeSpan timeout, params string[] args)

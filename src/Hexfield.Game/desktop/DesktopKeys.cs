@@ -1,0 +1,105 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game;
+
+/// <summary>
+/// The keyboard of a desktop. Escape closes the topmost dialog, or else goes back one scene: customization
+/// and the editor to the map, a match to the question before leaving it; on the map it does nothing (the
+/// game never quits on a key). Enter presses the default button of the topmost dialog. A key presses a
+/// button the way the pointer does — down, then up over it — so it looks and sounds like a click.
+/// </summary>
+public sealed class DesktopKeys : Component
+{
+    public const string BACK_BUTTON = "BackButton";
+
+    /// <summary>The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog.</summary>
+    public static readonly string[] DefaultButtons =
+        ["ConfirmButton", "BattleButton", "OkButton", "ContinueButton", LeaveMatchUi.LEAVE_BUTTON, GameUi.CLOSE_BUTTON];
+
+    // The screens that stay open under everything else; keys go past them.
+    private static readonly HashSet<string> Backdrops = ["MainMenuUi", "HudUi", "CoinContainerUi", "LoadingScreenUi"];
+    // Screens whose corner button only closes or goes back: Escape presses it, Enter does not.
+    private static readonly HashSet<string> WithoutDefault = ["CustomizationUi", "SettingsUi"];
+
+    public GameUi? gameUi;
+    private LeaveMatchUi? _leaveMatchUi;
+
+    public LeaveMatchUi leaveMatchUi => Ui.GetOrCreateScreen(ref _leaveMatchUi, LeaveMatchUi.TEMPLATE);
+
+    private GameUi Ui => gameUi ??= GetComponent<GameUi>() ?? GameUi.Find()!;
+
+    protected override void Update()
+    {
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.Escape)) Back();
+        // Alt+Enter belongs to the window (fullscreen).
+        else if (Input.GetKeyDown(Key.Enter) && !alt) PressDefault();
+    }
+
+    /// <summary>What Escape does; false when there was nothing to go back from.</summary>
+    public bool Back()
+    {
+        if (Ui.loadingScreenUi.GameObject.ActiveSelf) return false;
+        if (TopmostDialog() is { } dialog)
+            return Press(dialog.Transform.FindDeep(GameUi.CLOSE_BUTTON)?.GameObject.GetComponent<Button>());
+        switch (SceneManager.ActiveSceneName)
+        {
+            case GameManager.LEVEL_SCENE:
+                if (!Ui.hudUi.IsOpen) return false;
+                leaveMatchUi.Open();
+                return true;
+            case GameManager.MAP_SCENE:
+                return false;
+            default:
+                // Customization, the editor and any other scene with a way back to the map.
+                return Press(SceneButton(BACK_BUTTON));
+        }
+    }
+
+    /// <summary>What Enter does: the first default button of the topmost dialog.</summary>
+    public bool PressDefault()
+    {
+        if (Ui.loadingScreenUi.GameObject.ActiveSelf || TopmostDialog() is not { } dialog) return false;
+        if (WithoutDefault.Contains(dialog.GameObject.Name)) return false;
+        foreach (var name in DefaultButtons)
+        {
+            var b = dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>();
+            if (b != null && b.IsInteractable) return Press(b);
+        }
+        return false;
+    }
+
+    /// <summary>The topmost open dialog of the registry: a screen above the menus and the banner.</summary>
+    public BaseScreenUi? TopmostDialog()
+    {
+        var parent = Ui.screensParent;
+        if (parent == null) return null;
+        var screens = parent.Children;
+        for (int i = screens.Count - 1; i >= 0; i--)
+        {
+            var go = screens[i].GameObject;
+            if (Backdrops.Contains(go.Name) || !go.ActiveSelf) continue;
+            if (go.GetComponent<BaseScreenUi>() is { IsOpen: true } screen) return screen;
+        }
+        return null;
+    }
+
+    private static Button? SceneButton(string name)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+            if (b.GameObject.Name == name && b.IsInteractable) return b;
+        return null;
+    }
+
+    // Down and up over the button, as a click: its pressed look, its sounds and then its action.
+    private static bool Press(Button? button)
+    {
+        if (button == null || !button.IsInteractable) return false;
+        var rt = button.GetComponent<RectTransform>();
+        var at = rt != null ? rt.ScreenCenter : System.Numerics.Vector2.Zero;
+        var info = new PointerInfo(-2, at, at);
+        button.OnPointerDown(info);
+        button.OnPointerUp(info, true);
+        return true;
+    }
+}

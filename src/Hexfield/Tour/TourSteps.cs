@@ -1,0 +1,549 @@
+using System.Collections;
+using System.Numerics;
+using Hexfield.Content;
+using Hexfield.Engine;
+using Hexfield.Game;
+using Quillmoor;
+using static Hexfield.Tour.TourPlay;
+
+namespace Hexfield.Tour;
+
+/// <summary>The paths a tour takes through the game, step by step.</summary>
+public static class TourSteps
+{
+    /// <summary>Coins put in the purse of the fresh data folder, so that one won match also pays for an area with a gift.</summary>
+    public const int StartingCoins = 50;
+
+    private const string Map = GameManager.MAP_SCENE;
+    private const string Level = GameManager.LEVEL_SCENE;
+
+    /// <summary>Everything: the first start, the map and its dialogs, a whole match and what follows, customization, settings, the tutorial, leaving a match and the editor.</summary>
+    public static List<TourStep> Full()
+    {
+        var s = new TourState();
+        return
+        [
+            Splash(), Consent(), MapArrival(), OpenUnlockDialog(s), CancelUnlockDialog(s),
+            Battle(s, expectTutorial: true), WholeMatch(s), Results(s), Continue(s),
+            UnlockArea(s), GiftDialog(s),
+            Customization(s), EscapeToMap("customization"),
+            Settings(),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
+            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
+        ];
+    }
+
+    /// <summary>The first start, the map, settings and the start of a match left with the keyboard.</summary>
+    public static List<TourStep> Short()
+    {
+        var s = new TourState();
+        return
+        [
+            Splash(), Consent(), MapArrival(), OpenUnlockDialog(s), CancelUnlockDialog(s), Settings(),
+            Battle(s, expectTutorial: true, closeTutorial: false), TutorialPages("tutorial", fromBanner: false), FewMoves(s, 2),
+            LeaveWithEscape(s),
+        ];
+    }
+
+    /// <summary>What one step hands to the next.</summary>
+    private sealed class TourState
+    {
+        public string AreaId = "";
+        public int Coins;
+        public int CoinsAfterMatch;
+        public int EditedCol, EditedRow;
+        public string EditedLevel = "";
+        public MatchPlay? Match;
+    }
+
+    private static GameManager GM => Manager ?? throw Failure("no game manager is running");
+    private static int Coins => GM.GetCurrencyAmount(CurrencyType.Coins);
+
+    // ---- start ----
+
+    private static TourStep Splash() => new("splash", "the splash scene asking for consent", p => SplashBody(p)) { TimeoutSeconds = 20 };
+
+    private static IEnumerable SplashBody(TourPlay p)
+    {
+        // The panel exists from the first frame; it counts once the presentation has brought it in.
+        yield return Until(() => Scene == SplashScene.Name && GameObject.FindObjectOfType<SplashPresentation>() is { ShowedConsent: true }
+            && ButtonPoint(SplashScene.AcceptButtonName) != null, "the consent panel's accept button");
+        yield return Frames(20);
+        p.Saw = $"scene {Scene} with the consent panel (accept and privacy policy buttons)";
+    }
+
+    private static TourStep Consent() => new("consent", "the consent stored and the map reached through the loading screen", p => ConsentBody(p))
+    { TimeoutSeconds = 30 };
+
+    private static IEnumerable ConsentBody(TourPlay p)
+    {
+        yield return p.Click(SplashScene.AcceptButtonName);
+        yield return Until(() => Settled(Map) && GameObject.FindObjectOfType<MapScene>() != null, "the map");
+        int consent = Prefs.GetInt(QuillmoorSplashScreen.GDPR_KEY, 0);
+        if (consent != 1) throw Failure($"the map without the consent stored ({QuillmoorSplashScreen.GDPR_KEY} = {consent})");
+        p.Saw = $"{QuillmoorSplashScreen.GDPR_KEY} = 1 and scene {Scene}";
+        yield return Frames(30);
+    }
+
+    // ---- the map ----
+
+    private static MapCamera? MapCam => Scene == Map ? GameObject.FindObjectOfType<MapCamera>() : null;
+    private static List<MapHexagon> Areas => GameObject.FindObjectOfType<MapScene>()?.mapHexagons ?? [];
+
+    /// <summary>Where an area shows, if a press there reaches it (the view ray meets its own collider first).</summary>
+    private static Vector2? AreaPoint(MapHexagon area)
+    {
+        var cam = MapCam?.cam;
+        if (ScreenPointOf(cam, area.Transform.Position) is not { } p || !ReachesWorld(p)) return null;
+        if (!Physics.Raycast(cam!.ScreenPointToRay(p), out var hit, MapCamera.PICK_DISTANCE)) return null;
+        return hit.Collider.GetComponent<MapHexagon>() == area ? p : null;
+    }
+
+    private static MapHexagon? PressableArea(bool withGift) =>
+        Areas.FirstOrDefault(a => a.WithinWalkingRange && !a.isEmpty && a.hasReward == withGift
+            && !GM.mapState!.Conquered(a.ID) && AreaPoint(a) != null);
+
+    /// <summary>Drags the map until an area within reach shows clear of the interface, as a player would look for it.</summary>
+    private static IEnumerable BringIntoView(TourPlay p, bool withGift)
+    {
+        for (int attempt = 0; attempt < 3 && PressableArea(withGift) == null; attempt++)
+        {
+            var area = Areas.FirstOrDefault(a => a.WithinWalkingRange && !a.isEmpty && a.hasReward == withGift && !GM.mapState!.Conquered(a.ID));
+            if (area == null || MapCam?.cam is not { } cam) yield break;
+            var s3 = cam.WorldToScreenPoint(area.Transform.Position);
+            var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            var shift = centre - new Vector2(s3.X, s3.Y);
+            var from = centre - shift / 2f;
+            var to = centre + shift / 2f;
+            if (!ReachesWorld(from) || !ReachesWorld(to)) { from = centre - shift / 4f; to = centre + shift / 4f; }
+            if (!ReachesWorld(from) || !ReachesWorld(to)) yield break;
+            yield return p.Drag(from, to, 16);
+            yield return Frames(10);
+        }
+    }
+
+    private static TourStep MapArrival() => new("map", "the map with its menu, areas within reach, and the wheel zooming it", p => MapBody(p));
+
+    private static IEnumerable MapBody(TourPlay p)
+    {
+        yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen && ButtonPoint("PlayButton") != null, "the map's menu");
+        int reach = Areas.Count(a => a.WithinWalkingRange && !GM.mapState!.Conquered(a.ID));
+        if (reach == 0) throw Failure($"a map of {Areas.Count} areas with none within reach");
+        var rig = MapCam!.Transform;
+        float before = rig.Position.Y;
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        if (!ReachesWorld(centre)) throw Failure("the interface covers the middle of the map");
+        yield return p.Scroll(centre, 1f);
+        float zoomedIn = rig.Position.Y;
+        yield return p.Scroll(centre, -1f);
+        float back = rig.Position.Y;
+        if (!(zoomedIn < before) || MathF.Abs(back - before) > 0.01f)
+            throw Failure($"camera height {Number(before)} → {Number(zoomedIn)} → {Number(back)} for a wheel notch in and out");
+        string play = Registry!.mainMenuUi.playButton?.GetComponentInChildren<Label>()?.Text.Replace('\n', ' ') ?? "";
+        p.Saw = $"scene {Scene}, {Areas.Count} areas, {reach} within reach, play button \"{play}\" ({LocManager.CurrentLanguage()}), " +
+                $"wheel moved the camera {Number(before)} → {Number(zoomedIn)} → {Number(back)}";
+        yield return Frames(10);
+    }
+
+    private static TourStep OpenUnlockDialog(TourState s) =>
+        new("unlock dialog", "the unlock dialog for the area pressed, with its price", p => OpenUnlockBody(p, s), StartsFromMap: true);
+
+    private static IEnumerable OpenUnlockBody(TourPlay p, TourState s)
+    {
+        MapHexagon? area = null;
+        yield return Until(() => (area = PressableArea(withGift: false)) != null, "an area within reach shown on the screen");
+        s.AreaId = area!.ID;
+        s.Coins = Coins;
+        yield return p.PressAt(AreaPoint(area)!.Value);
+        var dialog = Registry!.unlockHexUi;
+        yield return Until(() => dialog.IsOpen && ButtonPoint("CancelButton") != null, "the unlock dialog");
+        if (dialog._hexagonToUnlock != area) throw Failure($"the dialog opened for {dialog._hexagonToUnlock?.ID ?? "no area"} instead of {area.ID}");
+        bool confirm = dialog._confirmButtonObject?.ActiveSelf == true;
+        p.Saw = $"UnlockHexUi for area {area.ID}: \"{dialog._descriptionText?.Text}\" with the {(confirm ? "confirm" : "battle")} button ({s.Coins} coins)";
+    }
+
+    private static TourStep CancelUnlockDialog(TourState s) =>
+        new("cancel", "the dialog closed with coins and progress unchanged", p => CancelBody(p, s));
+
+    private static IEnumerable CancelBody(TourPlay p, TourState s)
+    {
+        yield return p.Click("CancelButton");
+        yield return Until(() => !Registry!.unlockHexUi.GameObject.ActiveSelf, "the dialog to fade out");
+        if (Coins != s.Coins || GM.mapState!.Conquered(s.AreaId))
+            throw Failure($"{Coins} coins (was {s.Coins}), area {s.AreaId} conquered: {GM.mapState!.Conquered(s.AreaId)}");
+        p.Saw = $"the dialog closed, {Coins} coins, area {s.AreaId} still open";
+    }
+
+    // ---- a match ----
+
+    private static TourStep Battle(TourState s, bool expectTutorial, bool closeTutorial = true) =>
+        new("battle", "the match scene with the player and the computer teams on the board", p => BattleBody(p, s, expectTutorial, closeTutorial), StartsFromMap: true)
+        { TimeoutSeconds = 30 };
+
+    private static IEnumerable BattleBody(TourPlay p, TourState s, bool expectTutorial, bool closeTutorial)
+    {
+        int number = GM.GetCurrentLevelIndex();
+        yield return p.Click("PlayButton");
+        var tutorial = Registry!.tutorialUi;
+        yield return Until(() => Settled(Level) && MatchPlay.Level != null && (MatchPlay.Level.IsPlayerTurn || tutorial.IsOpen), "the match to start");
+        var level = MatchPlay.Level!;
+        s.Match = new MatchPlay(p);
+        int teams = MatchPlay.TeamsOnBoard(level.hexGrid!);
+        if (teams < 2) throw Failure($"{Scene} with {teams} team(s) on the board: {MatchPlay.Tally(level.hexGrid!)}");
+        if (!Registry.hudUi.IsOpen) throw Failure($"{Scene} without the banner");
+        string tutorialNote = "";
+        if (expectTutorial)
+        {
+            yield return Until(() => tutorial.IsOpen && ButtonPoint("OkButton") != null, "the tutorial a first match opens");
+            if (closeTutorial)
+            {
+                yield return p.Click(GameUi.CLOSE_BUTTON);
+                yield return Until(() => !tutorial.IsOpen && MatchPlay.PlayerMayMove, "the tutorial to close");
+                tutorialNote = "; the tutorial opened by itself and its close button closed it";
+            }
+            else tutorialNote = "; the tutorial opened by itself";
+        }
+        else if (tutorial.IsOpen) throw Failure("the tutorial opened again on a later match");
+        p.Saw = $"{Scene} level {number} with {teams} teams ({MatchPlay.Tally(level.hexGrid!)}), {level.bots.Count} bots{tutorialNote}";
+    }
+
+    private static TourStep WholeMatch(TourState s) =>
+        new("match", "the match played out with clicks until it ends", p => WholeMatchBody(p, s)) { TimeoutSeconds = 300 };
+
+    private static IEnumerable WholeMatchBody(TourPlay p, TourState s)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        var grid = MatchPlay.Level?.hexGrid ?? throw Failure($"{Scene} without a board");
+        yield return match.Play();
+        string tally = MatchPlay.Tally(grid);
+        var post = GM.postgameData;
+        s.CoinsAfterMatch = post.currentCoins;
+        p.Saw = $"{match.MovesMade} player moves by click; final board {tally}; {(post.isWin ? "won" : "lost")}, {post.coinsAwarded} coins";
+        yield return Frames(5);
+    }
+
+    private static TourStep Results(TourState s) =>
+        new("results", "the results scene with the victory or defeat panel and its continue button", p => ResultsBody(p, s)) { TimeoutSeconds = 45 };
+
+    private static IEnumerable ResultsBody(TourPlay p, TourState s)
+    {
+        yield return Until(() => Scene == GameManager.RESULTS_SCENE, "the results scene");
+        p.Saw = $"{Describe(p)} (no victory or defeat panel shown)";
+        yield return Until(() => (Registry!.levelCompleteUi.IsOpen || Registry.gameOverUi.IsOpen) && ButtonPoint("ContinueButton") != null, "the victory or defeat panel");
+        string panel = Registry!.levelCompleteUi.IsOpen ? "victory" : "defeat";
+        p.Saw = $"{Scene} with the {panel} panel, {Coins} coins";
+        yield return Frames(60);
+    }
+
+    private static string Describe(TourPlay p) => p.Describe();
+
+    private static TourStep Continue(TourState s) =>
+        new("continue", "the map again with the coins won", p => ContinueBody(p, s)) { TimeoutSeconds = 30 };
+
+    private static IEnumerable ContinueBody(TourPlay p, TourState s)
+    {
+        yield return p.Click("ContinueButton");
+        yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
+        if (Coins != s.CoinsAfterMatch) throw Failure($"{Coins} coins on the map, {s.CoinsAfterMatch} expected");
+        p.Saw = $"scene {Scene} with {Coins} coins";
+    }
+
+    // ---- spending the coins ----
+
+    private static TourStep UnlockArea(TourState s) =>
+        new("unlock", "an area bought: coins paid and the area the player's", p => UnlockBody(p, s, withGift: false), StartsFromMap: true);
+
+    private static TourStep GiftDialog(TourState s) =>
+        new("gift", "an area with a gift bought and the gift dialog showing the head won", p => UnlockBody(p, s, withGift: true), StartsFromMap: true);
+
+    private static IEnumerable UnlockBody(TourPlay p, TourState s, bool withGift)
+    {
+        MapHexagon? area = null;
+        yield return Until(() => Settled(Map) && ButtonPoint("PlayButton") != null, "the map");
+        yield return BringIntoView(p, withGift);
+        yield return Until(() => Settled(Map) && (area = PressableArea(withGift)) != null, $"an area {(withGift ? "with" : "without")} a gift within reach");
+        int before = Coins;
+        int price = UnlockHexUi.PriceOf(area!, GM.economyConfig);
+        string id = area!.ID;
+        yield return p.PressAt(AreaPoint(area)!.Value);
+        var dialog = Registry!.unlockHexUi;
+        yield return Until(() => dialog.IsOpen, "the unlock dialog");
+        if (ButtonPoint("ConfirmButton") == null && before < price)
+            throw Failure($"{before} coins, {price} needed for area {id}: the dialog offers a battle instead");
+        yield return p.Click("ConfirmButton");
+        yield return Until(() => GM.mapState!.Conquered(id), $"area {id} to be conquered");
+        if (Coins != before - price) throw Failure($"{Coins} coins after paying {price} of {before}");
+        if (!withGift)
+        {
+            yield return Until(() => !dialog.GameObject.ActiveSelf, "the dialog to fade out");
+            p.Saw = $"area {id} conquered for {price}, {Coins} coins left";
+            yield return Frames(40);
+            yield break;
+        }
+        var gift = Registry.customizationUnlockUi;
+        yield return Until(() => gift.IsOpen && ButtonPoint(GameUi.CLOSE_BUTTON) != null, "the gift dialog");
+        string head = gift.ItemId;
+        yield return Frames(30);
+        yield return Picture();
+        yield return p.Click(GameUi.CLOSE_BUTTON);
+        yield return Until(() => !gift.GameObject.ActiveSelf, "the gift dialog to close");
+        bool owned = GM.customizationManager!.Owns(head);
+        if (!owned) throw Failure($"the gift dialog showed \"{head}\" but the player does not own it");
+        p.Saw = $"area {id} conquered for {price}; the gift dialog showed \"{gift._descriptionText?.Text}\" ({head}, now owned)";
+    }
+
+    // ---- customization ----
+
+    private static TourStep Customization(TourState s) =>
+        new("customization", "the customization scene: another head equipped with a click, the avatar turned by dragging", p => CustomizationBody(p),
+            StartsFromMap: true) { TimeoutSeconds = 30 };
+
+    private static IEnumerable CustomizationBody(TourPlay p)
+    {
+        yield return p.Click("CustomizationButton");
+        yield return Until(() => Settled(GameManager.CUSTOMIZATION_SCENE), "the customization scene");
+        yield return Frames(20);
+        var turner = GameObject.FindObjectOfType<DragObjectRotator>();
+        var store = GM.customizationManager!;
+        string equipped = store.GetEquippedItem();
+        var cells = GameObject.FindObjectsOfType<AvatarCell>();
+        p.Saw = $"{p.Describe()}, {cells.Count} head cells, {(turner == null ? "no" : "an")} avatar to turn, wearing {equipped}";
+        if (turner == null || cells.Count == 0) throw Failure(p.Saw);
+
+        // Another head the player owns (the gift won on the map): a cell that can be pressed and is not the one worn.
+        AvatarCell? other = null;
+        Vector2 at = default;
+        yield return Until(() =>
+        {
+            other = cells.FirstOrDefault(c => c._button is { IsInteractable: true } && c._selectedImage is { ActiveSelf: false } && CellPoint(c) != null);
+            if (other != null) at = CellPoint(other)!.Value;
+            return other != null;
+        }, "a head cell of an owned head that is not worn");
+        string chosen = other!.GetConfig()?.itemData?.id ?? "?";
+        yield return p.PressAt(at);
+        yield return Frames(10);
+        string now = store.GetEquippedItem();
+        if (now != chosen) throw Failure($"a click on the cell of {chosen} left {now} equipped");
+
+        // The figure turns with a drag that starts on it.
+        var cam = Camera.Main;
+        var start = turner.Transform.Rotation;
+        if (ScreenPointOf(cam, turner.Transform.Position + new Vector3(0f, 1f, 0f)) is not { } grab || !ReachesWorld(grab))
+            throw Failure($"{now} equipped, but the figure is not on the screen clear of the interface");
+        yield return p.Drag(grab, grab + new Vector2(Screen.Width * 0.15f, 0f));
+        yield return Frames(10);
+        float dot = MathF.Abs(Quaternion.Dot(start, turner.Transform.Rotation));
+        if (dot > 0.9999f) throw Failure($"{now} equipped, but a drag did not turn the figure");
+        yield return Picture();
+        float degrees = 2f * MathF.Acos(Math.Min(1f, dot)) * 180f / MathF.PI;
+        p.Saw = $"{Scene}: {equipped} → {now} equipped by a click on its cell, the figure turned {degrees:0}° by a drag";
+    }
+
+    /// <summary>Where a head cell shows, if a press there reaches its button.</summary>
+    private static Vector2? CellPoint(AvatarCell cell)
+    {
+        if (cell._button?.GetComponent<RectTransform>() is not { } rt) return null;
+        if (OpacityGroup.AlphaOf(cell.GameObject) < 0.99f) return null;
+        var pt = rt.ScreenCenter;
+        return OnScreen(pt) && ReferenceEquals(UiSystem.TargetOf(UiSystem.Current.HitTest(pt)), cell._button) ? pt : null;
+    }
+
+    private static TourStep EscapeToMap(string from) =>
+        new($"escape from {from}", $"Escape going back from the {from} to the map", p => EscapeBody(p));
+
+    private static IEnumerable EscapeBody(TourPlay p)
+    {
+        string from = Scene;
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
+        p.Saw = $"{from} → {Scene} after Escape";
+        yield return Frames(20);
+    }
+
+    // ---- settings and tutorial ----
+
+    private static TourStep Settings() =>
+        new("settings", "each toggle of the settings switching its setting, Escape closing the dialog", p => SettingsBody(p), StartsFromMap: true);
+
+    private static IEnumerable SettingsBody(TourPlay p)
+    {
+        yield return p.Click("SettingsButton");
+        var settings = Registry!.settingsUi;
+        yield return Until(() => settings.IsOpen && ButtonPoint("MusicToggle") != null, "the settings dialog");
+        var seen = new List<string>();
+        var toggles = new (string Button, string Name, Func<bool> On, Label? Text)[]
+        {
+            ("MusicToggle", "music", () => AudioManager.GetMusicVolume() > SettingsUi.OFF_THRESHOLD, settings.musicText),
+            ("SoundToggle", "sound", () => AudioManager.GetSFXVolume() > SettingsUi.OFF_THRESHOLD, settings.sfxText),
+            ("VibrationToggle", "vibration", () => Haptics.Active, settings.vibrationText),
+            ("ColorBlindToggle", "colour-blind", () => TeamPalette.Current?.IsColorBlind ?? false, settings.GetComponent<ColorBlindToggle>()?.label),
+        };
+        foreach (var (button, name, on, text) in toggles)
+        {
+            bool was = on();
+            string caption = text?.Text ?? "";
+            yield return p.Click(button);
+            if (on() == was) throw Failure($"{string.Join(", ", seen)}; the {name} toggle left it {(was ? "on" : "off")}");
+            if (text != null && text.Text == caption) throw Failure($"the {name} toggle kept its caption \"{caption}\"");
+            seen.Add($"{name} {(was ? "on" : "off")}→{(on() ? "on" : "off")} (\"{caption}\"→\"{text?.Text}\")");
+        }
+        yield return Frames(10);
+        yield return Picture();
+        // The colour-blind palette goes back off, so the rest of the tour shows the usual colours.
+        yield return p.Click("ColorBlindToggle");
+        if (TeamPalette.Current?.IsColorBlind == true) throw Failure("a second press of the colour-blind toggle left it on");
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => !settings.IsOpen, "Escape to close the settings");
+        p.Saw = string.Join(", ", seen) + "; Escape closed the dialog";
+        yield return Until(() => !settings.GameObject.ActiveSelf, "the dialog to fade out");
+    }
+
+    private static TourStep TutorialFromBanner() => TutorialPages("tutorial", fromBanner: true);
+
+    private static TourStep TutorialPages(string name, bool fromBanner) =>
+        new(name, "the tutorial's four pages, one after another with OK", p => TutorialBody(p, fromBanner));
+
+    private static IEnumerable TutorialBody(TourPlay p, bool fromBanner)
+    {
+        var tutorial = Registry!.tutorialUi;
+        if (fromBanner) yield return p.Click("HowToPlayButton");
+        var pages = new List<string>();
+        for (int page = 1; page <= 4; page++)
+        {
+            int expected = page;
+            yield return Until(() => tutorial.IsOpen && tutorial.Page == expected && ButtonPoint("OkButton") != null, $"page {page} of the tutorial");
+            string text = tutorial.tutorialText?.Text ?? "";
+            if (text.Length == 0 || pages.Contains(text)) throw Failure($"page {page} shows {(text.Length == 0 ? "no text" : "the text of an earlier page")}");
+            pages.Add(text);
+            yield return Frames(15);
+            if (page == 4) yield return Picture();
+            yield return p.Click("OkButton");
+        }
+        yield return Until(() => !tutorial.IsOpen && MatchPlay.PlayerMayMove, "the tutorial to close and the match to go on");
+        string first = pages[0].Length > 40 ? pages[0][..40] + "…" : pages[0];
+        p.Saw = $"pages 1–4 with different texts (page 1: \"{Plain(first)}\"), closed after the fourth";
+    }
+
+    private static string Plain(string rich) => System.Text.RegularExpressions.Regex.Replace(rich, "<[^>]*>", "").Replace('\n', ' ');
+
+    private static TourStep FewMoves(TourState s, int moves) =>
+        new("moves", $"{moves} moves made with clicks", p => FewMovesBody(p, s, moves)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable FewMovesBody(TourPlay p, TourState s, int moves)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        int before = match.MovesMade;
+        yield return match.Play(moves);
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
+        p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}";
+    }
+
+    private static TourStep LeaveWithEscape(TourState s) =>
+        new("leave", "Escape asking before leaving the match, Enter leaving it for the map by the banner's rule", p => LeaveBody(p));
+
+    private static IEnumerable LeaveBody(TourPlay p)
+    {
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
+        int streak = GM.LossStreak;
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => OpenScreens().Contains("LeaveMatchUi"), "a question before leaving");
+        yield return Frames(20);
+        yield return Picture();
+        if (Scene != Level) throw Failure($"Escape left the match without asking ({Scene})");
+        yield return p.Tap(Key.Enter);
+        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss.
+        double played = (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
+        int expected = played > GameManager.LEAVE_WITHOUT_LOSS_SECONDS ? streak + 1 : streak;
+        yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
+        if (GM.LossStreak != expected)
+            throw Failure($"the loss streak went {streak} → {GM.LossStreak} for leaving after {played:0} s");
+        p.Saw = $"the question shown after Escape, Enter went back to {Scene}; left after {played:0} s, loss streak {streak} → {GM.LossStreak}";
+        yield return Frames(20);
+    }
+
+    // ---- the editor ----
+
+    private static GridBuilder? Builder => Scene == LevelEditorScene.Name ? GameObject.FindObjectOfType<GridBuilder>() : null;
+
+    /// <summary>Where a cell of the editor's board shows, if a press there reaches the painting surface.</summary>
+    private static Vector2? EditorCell(int col, int row)
+    {
+        var b = Builder;
+        if (b?.grid == null) return null;
+        if (ScreenPointOf(b.cam, b.grid.GetTileWordlPos(col, row)) is not { } pt) return null;
+        var target = UiSystem.TargetOf(UiSystem.Current.HitTest(pt)) as Component;
+        return target?.GameObject.Name == LevelEditorScene.SurfaceName ? pt : null;
+    }
+
+    private static TourStep Editor(TourState s) =>
+        new("editor", "the level editor opened from the match's banner with the match's level", p => EditorBody(p, s)) { TimeoutSeconds = 30 };
+
+    private static IEnumerable EditorBody(TourPlay p, TourState s)
+    {
+        yield return p.Click("EditLevelButton");
+        yield return Until(() => Builder is { grid: not null } b && b.grid.ColumnCount() > 0 && ButtonPoint(LevelEditorScene.SaveButtonName) != null, "the editor");
+        s.EditedLevel = Builder!.LevelName;
+        p.Saw = $"{Scene} editing {s.EditedLevel} ({Builder.grid!.ColumnCount()}×{Builder.grid.RowCount()})";
+        yield return Frames(20);
+    }
+
+    private static TourStep Paint(TourState s) =>
+        new("paint", "a click with a team brush painting a cell", p => PaintBody(p, s));
+
+    private static IEnumerable PaintBody(TourPlay p, TourState s)
+    {
+        yield return p.Click(LevelEditorScene.SwatchPrefix + "2");
+        var grid = Builder?.grid ?? throw Failure("no editor board");
+        (int c, int r)? cell = null;
+        for (int c = 0; c < grid.ColumnCount() && cell == null; c++)
+            for (int r = 0; r < grid.RowCount() && cell == null; r++)
+                if (grid.GetHexagonTile(c, r) is { } t && t.IsEmpty && EditorCell(c, r) != null) cell = (c, r);
+        if (cell is not { } at) throw Failure("no empty cell of the board shows on the painting surface");
+        (s.EditedCol, s.EditedRow) = at;
+        yield return p.PressAt(EditorCell(at.c, at.r)!.Value);
+        var tile = grid.GetHexagonTile(at.c, at.r);
+        if (tile?.State != 2) throw Failure($"cell {at} holds {tile?.State.ToString() ?? "no cell"} after painting with team 2");
+        p.Saw = $"cell {at} painted with team 2";
+    }
+
+    private static TourStep Erase(TourState s) =>
+        new("erase", "the hole brush erasing the painted cell", p => EraseBody(p, s));
+
+    private static IEnumerable EraseBody(TourPlay p, TourState s)
+    {
+        yield return p.Click(LevelEditorScene.SwatchPrefix + LevelEditorBrush.ERASE);
+        var grid = Builder?.grid ?? throw Failure("no editor board");
+        // Erase the cell beside the painted one, so the saved level keeps both changes.
+        int col = s.EditedCol + 1 < grid.ColumnCount() ? s.EditedCol + 1 : s.EditedCol - 1;
+        if (EditorCell(col, s.EditedRow) is not { } pt) throw Failure($"cell ({col}, {s.EditedRow}) is not on the painting surface");
+        bool was = grid.GetHexagonTile(col, s.EditedRow) != null;
+        yield return p.PressAt(pt);
+        var after = grid.GetHexagonTile(col, s.EditedRow);
+        if (after != null) throw Failure($"cell ({col}, {s.EditedRow}) still holds state {after.State}");
+        p.Saw = $"cell ({col}, {s.EditedRow}) {(was ? "erased to a hole" : "was a hole and stays one")}";
+    }
+
+    private static TourStep Save(TourState s) =>
+        new("save", "the level file written into the user levels folder with the painted cell", p => SaveBody(p, s));
+
+    private static IEnumerable SaveBody(TourPlay p, TourState s)
+    {
+        string path = Path.Combine(AppPaths.LevelsFolder, s.EditedLevel + ".json");
+        var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        yield return p.Click(LevelEditorScene.SaveButtonName);
+        yield return Until(() => File.Exists(path) && File.GetLastWriteTimeUtc(path) >= before, $"{path} to be written");
+        GridData? saved;
+        try
+        {
+            saved = System.Text.Json.JsonSerializer.Deserialize<GridData>(File.ReadAllText(path), new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            throw Failure($"{path} is not a level file ({ex.Message})");
+        }
+        int? painted = saved?.tiles?.ElementAtOrDefault(s.EditedCol)?.ElementAtOrDefault(s.EditedRow)?.state;
+        if (painted != 2) throw Failure($"{path} holds {painted?.ToString() ?? "a hole"} at the painted cell ({s.EditedCol}, {s.EditedRow})");
+        p.Saw = $"{path} written ({saved!.colums}×{saved.rows}) with team 2 at ({s.EditedCol}, {s.EditedRow})";
+        yield return Frames(20);
+    }
+}

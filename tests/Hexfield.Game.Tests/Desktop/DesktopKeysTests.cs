@@ -1,0 +1,75 @@
+using Hexfield.Engine;
+
+namespace Hexfield.Game.Tests.Desktop;
+
+[Collection("Runtime")]
+public class DesktopKeysTests
+{
+    private const string Level = """{"rows":3,"colums":3,"tiles":[[{"state":1},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":2}]]}""";
+
+    // A second level: no tutorial in the way, and a purse for one plain area.
+    private readonly GameWorld _w = new(new Dictionary<string, int> { [GameManager.LEVELS_COMPLETED_KEY] = 1, ["GM.Coins"] = 10 });
+
+    private GameUi Ui => _w.Gm.gameUi!;
+
+    private void Tap(Key key)
+    {
+        new InputDriver().KeyTap(key);
+        _w.Rt.StepFrames(3);
+    }
+
+    private bool Settle(Func<bool> until) => _w.Rt.StepUntil(until, 600);
+
+    [Fact]
+    public void Escape_on_the_map_neither_quits_nor_leaves_it()
+    {
+        Tap(Key.Escape);
+        Tap(Key.Enter);
+        Assert.Equal(GameManager.MAP_SCENE, SceneManager.ActiveSceneName);
+        Assert.True(Ui.mainMenuUi.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_only_the_topmost_dialog_and_Enter_presses_the_default_button()
+    {
+        var area = GameObject.FindObjectOfType<MapScene>()!.mapHexagons.First(a => a.WithinWalkingRange && !a.hasReward && !a.isEmpty);
+        Ui.settingsUi.Show(true);
+        Tap(Key.Enter); // settings have no default button: Enter leaves them open
+        Assert.True(Ui.settingsUi.IsOpen);
+        Ui.unlockHexUi.Open(area);
+        Tap(Key.Escape);
+        Assert.False(Ui.unlockHexUi.IsOpen);
+        Assert.True(Ui.settingsUi.IsOpen);
+        Tap(Key.Escape);
+        Assert.False(Ui.settingsUi.IsOpen);
+
+        // Enter on the unlock dialog is its confirm button: paid and conquered.
+        Ui.unlockHexUi.Open(area);
+        Tap(Key.Enter);
+        Assert.True(_w.Gm.mapState!.Conquered(area.ID));
+        Assert.Equal(0, _w.Gm.GetCurrencyAmount(CurrencyType.Coins));
+    }
+
+    [Fact]
+    public void Escape_in_a_match_asks_first_staying_keeps_the_match_and_Enter_leaves_it_by_the_banner_rule()
+    {
+        _w.StartMatch(Level);
+        Assert.True(Settle(() => _w.Match.IsPlayerTurn && !Ui.loadingScreenUi.GameObject.ActiveSelf));
+        int streak = _w.Gm.LossStreak;
+        var keys = Ui.GetComponent<DesktopKeys>()!;
+
+        Tap(Key.Escape);
+        Assert.True(keys.leaveMatchUi.IsOpen);
+        Assert.Equal(GameManager.LEVEL_SCENE, SceneManager.ActiveSceneName);
+        Tap(Key.Escape); // the question's close button: stay
+        Assert.False(keys.leaveMatchUi.IsOpen);
+        Assert.Equal(GameManager.LEVEL_SCENE, SceneManager.ActiveSceneName);
+
+        Tap(Key.Escape);
+        Tap(Key.Enter);
+        Assert.True(Settle(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !Ui.loadingScreenUi.GameObject.ActiveSelf));
+        Assert.False(Ui.hudUi.IsOpen);
+        Assert.True(Ui.mainMenuUi.IsOpen);
+        Assert.Equal(streak, _w.Gm.LossStreak);
+    }
+}
