@@ -36,7 +36,7 @@ internal static class AllBench
         {
             Console.WriteLine("headless simulation");
             SimBench.Speed(figures, quick ? 10 : 40);
-            SimBench.PoolHighWater(figures, quick ? 10 : 100);
+            SimBench.PoolHighWater(figures, quick ? 12 : 100);
         }
         if (Part("startup"))
         {

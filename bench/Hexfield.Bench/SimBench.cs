@@ -62,11 +62,13 @@ internal static class SimBench
             sw.Start();
             float t0 = Time.TimeSinceStart;
             gm.StartGame();
-            if (!rt.StepUntil(() => LevelManager.Instance is { IsFinished: true }, 200_000)) throw new InvalidOperationException($"match {m} did not end");
+            if (!rt.StepUntil(() => LevelManager.Instance is { IsFinished: true }, 200_000))
+                throw new InvalidOperationException($"match {m} did not end (scene {SceneManager.ActiveSceneName}, match {(LevelManager.Instance == null ? "none" : $"rounds {LevelManager.Instance.RoundsPlayed}")}, loading {gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf}); log: {string.Join(" / ", rt.Log.Lines.TakeLast(5).Select(l => l.Text))}");
             sw.Stop();
             gameSeconds += Time.TimeSinceStart - t0;
             Sample(pool, high);
-            rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 2000);
+            // The next scene change waits for this load to end: the loading screen takes one load at a time.
+            rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 2000);
             // Every tenth match goes back through the map, as the game does after each.
             if (m % 10 == 0)
             {

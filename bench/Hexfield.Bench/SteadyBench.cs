@@ -34,7 +34,7 @@ internal static class SteadyBench
             if (match == null || match.IsFinished)
             {
                 // Between matches is no steady frame: start the next one and go on counting there.
-                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 3000, draw: false);
+                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 matches++;
                 continue;
@@ -77,20 +77,25 @@ internal static class SteadyBench
 
     public static void Results(GameFrames g, Figures figures, int frames)
     {
+        // The largest level, so the stacks are as tall as they get.
+        var (number, text, _) = GameFrames.LargestLevel();
         g.NewGame();
-        g.StartMatch(Level("1.", ".2"), 1f, autoPlayer: true, waitForTurn: false);
-        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 5000, draw: false);
+        g.StartMatch(text, 1f, autoPlayer: true, waitForTurn: false);
+        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 60_000, draw: false);
         // The stacks and the coins settle first.
         for (int i = 0; i < 900; i++) g.Frame(draw: i % DrawEvery == 0);
         int drawn = g.R3.Stats.MeshDraws;
         var (bytes, gen0) = Count(g, frames);
-        string note = drawn == 0 ? "the results scene draws no mesh yet (placeholder?)" : $"{drawn} meshes drawn";
+        string note = drawn == 0 ? "the results scene draws no mesh yet (placeholder?)" : $"after level {number}, {drawn} meshes drawn";
         figures.Add($"results, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0, $"{Figures.F((double)bytes / frames, "0.0")} B/frame; {note}");
         figures.Add($"results, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
     }
 
     private static (long Bytes, int Gen0) Count(GameFrames g, int frames)
     {
+        // The frames that allocated, noted in place (printing them here would allocate in turn).
+        var seen = new (int Frame, long Bytes)[16];
+        int noted = 0;
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         int c0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
@@ -98,9 +103,12 @@ internal static class SteadyBench
             long f0 = GC.GetAllocatedBytesForCurrentThread();
             g.Frame(draw: i % DrawEvery == 0);
             long fb = GC.GetAllocatedBytesForCurrentThread() - f0;
-            if (fb > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1") Console.WriteLine($"  frame {i} (engine frame {Time.FrameCount}) allocated {fb} B{(i % DrawEvery == 0 ? " (drawn)" : "")}");
+            if (fb > 0 && noted < seen.Length) seen[noted++] = (i, fb);
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
+        var result = (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1")
+            for (int k = 0; k < noted; k++) Console.WriteLine($"  frame {seen[k].Frame} allocated {seen[k].Bytes} B{(seen[k].Frame % DrawEvery == 0 ? " (drawn)" : "")}");
+        return result;
     }
 
     /// <summary>A level text from rows of characters, row 0 first: '#' hole, '.' empty, a digit a piece.</summary>

@@ -16,7 +16,7 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public void Clicking_an_area_and_then_unlock_pays_the_coins_and_stores_the_conquest()
+    public void Holding_an_area_outlines_it_whole_and_then_unlock_pays_the_coins_and_stores_the_conquest()
     {
         var at = new MapProbe(1280, 720);
         WritePrefs(("GDPR", 1), ("GM.Coins", 10));
@@ -26,7 +26,17 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         var window = x.FindWindow("Hexfield", Timeout);
         Assert.True(x.WaitForSize(window, at.Width, at.Height, Timeout));
 
-        // The splash plays first; the map takes presses once it is up.
+        // The splash plays first; the map takes presses once it is up. Held down, the area shows its outline on
+        // every side, over the neighbours that lie edge to edge with it; let go, it opens its dialog.
+        using var grab = new WindowGrab(display.Name, window, at.Width, at.Height);
+        Assert.True(x.HoldUntil(window, at.Area.X, at.Area.Y, () => grab.TryTake() is { } f && OutlineBySide(f, at.Area).Sum() > 500, Timeout),
+            $"holding the area showed no outline\n{game.Stderr}");
+        var held = grab.Take();
+        x.Release();
+        var sides = OutlineBySide(held, at.Area);
+        if (!sides.All(n => n > 300)) held.SavePpm(Path.Combine(Path.GetTempPath(), "hexfield-map-held.ppm"));
+        Assert.True(sides.All(n => n > 300), $"the held area's outline is not whole (yellow pixels by side: {string.Join(", ", sides)}; the window is in hexfield-map-held.ppm)");
+
         string opened = string.Format(UnlockHexUi.OPEN_LOG_FORMAT, at.AreaId, 10);
         Assert.True(x.ClickUntil(window, at.Area.X, at.Area.Y, () => game.HasLine(opened), Timeout), $"the area's dialog never opened\n{game.Stderr}");
         // A press that falls into one slow frame is lost; once the unlock is logged no more are sent.
@@ -40,6 +50,23 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         Assert.Equal(0, coins);
         Assert.Equal($"{{\"mapName\":\"Map1\",\"lastConqueredId\":\"{at.AreaId}\",\"conquerList\":[{{\"id\":\"{at.StartId}\",\"purchased\":false}},{{\"id\":\"{at.AreaId}\",\"purchased\":false}}]}}", state);
     }
+
+    // Round the press point, in six sixty-degree sides: pixels of the outline's pure yellow within reach of the area.
+    private static int[] OutlineBySide(Frame f, (int X, int Y) at)
+    {
+        var sides = new int[6];
+        const int Reach = 160;
+        for (int y = at.Y - Reach; y <= at.Y + Reach; y++)
+            for (int x = at.X - Reach; x <= at.X + Reach; x++)
+            {
+                if (!f.Matches(x, y, IsOutline)) continue;
+                double angle = (Math.Atan2(at.Y - y, x - at.X) * 180 / Math.PI + 360) % 360;
+                sides[(int)(angle / 60) % 6]++;
+            }
+        return sides;
+    }
+
+    private static bool IsOutline(int r, int g, int b) => r > 230 && g > 230 && b < 60;
 
     private void WritePrefs(params (string Key, int Value)[] values)
     {
@@ -89,9 +116,14 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
             var cam = scene.mapCam!.cam!;
             StartId = scene.mapHexagons.Single(a => a.team == HexTeam.TEAM_1).ID;
 
-            // A plain area in walking range whose middle is clear of the menu.
-            var area = scene.mapHexagons.First(a => a.WithinWalkingRange && !a.hasReward
-                && cam.WorldToScreenPoint(a.Transform.Position) is var s && !Ui.IsOverElement(new Vector2(s.X, s.Y)));
+            // A plain area in walking range clear of the menu, its outline included.
+            bool Clear(MapHexagon a) => Enumerable.Range(0, 13).All(i =>
+            {
+                float angle = i * MathF.PI / 6f, reach = i == 0 ? 0f : MapArt.AreaWidth * 0.75f;
+                var s = cam.WorldToScreenPoint(a.Transform.Position + new Vector3(MathF.Cos(angle) * reach, MapArt.SlabHeight, MathF.Sin(angle) * reach));
+                return s.X > 0 && s.Y > 0 && s.X < width && s.Y < height && !Ui.IsOverElement(new Vector2(s.X, s.Y));
+            });
+            var area = scene.mapHexagons.First(a => a.WithinWalkingRange && !a.hasReward && Clear(a));
             AreaId = area.ID;
             var p = cam.WorldToScreenPoint(area.Transform.Position);
             Area = ((int)MathF.Round(p.X), (int)MathF.Round(height - p.Y));

@@ -89,7 +89,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             StartMatch(gm, level);
             Assert.True(w.Rt.StepUntil(() => LevelManager.Instance is { IsFinished: true }, 5000), $"match {m} did not end");
             if (m < 50 || m % 10 == 0) Track(ended);
-            Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 2000), $"match {m}: no results");
+            // The loading screen takes one load at a time: the next change waits for this one to end.
+            Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !ui.loadingScreenUi.GameObject.ActiveSelf, 2000), $"match {m}: no results");
             Assert.Empty(StaleListeners(ui));
 
             if (m % MapEvery == 0)

@@ -83,6 +83,29 @@ public sealed class Xdo(string display)
         return answered();
     }
 
+    /// <summary>Presses the left button at a point and holds it until <paramref name="answered"/> holds, pressing
+    /// anew after a while (one made before the program takes presses is lost). True with the button still down
+    /// (see <see cref="Release"/>); false, with it up, when it never held.</summary>
+    public bool HoldUntil(string window, int x, int yFromTop, Func<bool> answered, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        Check(Run("mousemove", "--window", window, $"{x}", $"{yFromTop}"));
+        while (watch.Elapsed < timeout)
+        {
+            Check(Run("mousedown", "1"));
+            for (int i = 0; i < 30; i++)
+            {
+                if (answered()) return true;
+                Thread.Sleep(50);
+            }
+            Release();
+            Thread.Sleep(HoldTime);
+        }
+        return false;
+    }
+
+    public void Release() => Check(Run("mouseup", "1"));
+
     /// <summary>Presses a key until <paramref name="answered"/> holds, waiting a few seconds between presses: a
     /// toggle pressed during a stalled frame can be lost, and pressing again too soon would undo a slow one.</summary>
     public bool KeyUntil(string window, string key, Func<bool> answered, TimeSpan timeout)
