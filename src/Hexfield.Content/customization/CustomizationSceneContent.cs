@@ -22,7 +22,7 @@ public static class CustomizationSceneContent
     }
 
     private static Material? _podiumMaterial;
-    private static Mesh? _podium, _floor;
+    private static Mesh? _podium;
 
     private static void Build()
     {
@@ -41,9 +41,7 @@ public static class CustomizationSceneContent
         cam.BackgroundBottomColor = Color.FromHex("#fbe6cc");
         rig.AddComponent<CustomizationFraming>().cam = cam;
 
-        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
-        floor.Mesh = _floor ??= new MeshBuilder().At(MeshBuilder.Place(new Vector3(0f, -0.02f, 0f)), Color.FromHex("#f8e2c8")).AddDisc(80f, 64).Build("CustomizationFloor");
-        floor.SharedMaterial = PodiumMaterial;
+        CustomizationBackdrop.Build(sun, RenderSettings.AmbientColor * RenderSettings.AmbientIntensity);
 
         var turntable = new GameObject("Turntable");
         AmbientArt.Turntable(turntable, 1.3f, 2.4f);
