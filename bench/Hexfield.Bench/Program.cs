@@ -9,6 +9,8 @@ switch (which)
 {
     case "all":
         return AllBench.Run(rest);
+    case "alloc-sites":
+        return AllocSites.Run(rest);
     case "board":
         return BoardBench.Run(rest);
     case "startup-bare":

@@ -24,7 +24,10 @@ public sealed class Bot : Component
     }
 
     /// <summary>Every legal move of a team, in board order, each scored from this bot's point of view.</summary>
-    public List<MoveAction> CalculateAvailableMoves(HexTeam team)
+    public List<MoveAction> CalculateAvailableMoves(HexTeam team) => CalculateAvailableMoves(team, null);
+
+    /// <summary>The same listing into a list the caller keeps (cleared first), for callers that list every turn.</summary>
+    public List<MoveAction> CalculateAvailableMoves(HexTeam team, List<MoveAction>? into)
     {
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
@@ -34,7 +37,15 @@ public sealed class Bot : Component
             for (int r = 0; r < rows; r++)
                 if (grid.GetHexagonTile(c, r) is { } t && t.GetTeam() == team) own++;
 
-        var moves = new List<MoveAction>(own * 18);
+        List<MoveAction> moves;
+        if (into == null) moves = new List<MoveAction>(own * 18);
+        else
+        {
+            moves = into;
+            moves.Clear();
+            // Doubling, so a team that grows turn by turn seldom outgrows it.
+            if (moves.Capacity < own * 18) moves.Capacity = Math.Max(own * 18, moves.Capacity * 2);
+        }
         for (int c = 0; c < cols && own > 0; c++)
         {
             for (int r = 0; r < rows; r++)
@@ -76,9 +87,12 @@ public sealed class Bot : Component
     /// <summary>A jump leaves its origin empty.</summary>
     public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
 
+    // Reused from turn to turn: the bot lists its moves twice a round.
+    private readonly List<MoveAction> _moves = new();
+
     public MoveAction CalculateAction()
     {
-        var moves = CalculateAvailableMoves(Team);
+        var moves = CalculateAvailableMoves(Team, _moves);
         if (moves.Count == 0) return MoveAction.None;
         moves.Sort(ByScore);
         // Values above 1 would run past the end of the list.

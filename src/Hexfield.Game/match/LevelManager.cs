@@ -102,12 +102,18 @@ public sealed class LevelManager : Component
         HexTeam botTeamWithMovesLeft = HexTeam.TEAM_1;
         var wait = Wait.Seconds(FILL_WAIT);
         var decided = Wait.Until(() => playerDecided);
+        // One of each wait for the whole match; the lengths are set as each turn starts them.
+        var afterPlayer = Wait.Seconds(AFTER_PLAYER_WAIT);
+        var banner = Wait.Seconds(BANNER_WAIT);
+        var actionWait = Wait.Seconds(0f);
+        var finale = Wait.Seconds(FINALE_WAIT);
+        var playerMoves = new List<MoveAction>();
         var hud = gameUi!.hudUi;
 
         while (!botsRanOutOfMoves)
         {
             RoundsPlayed++;
-            playerRanOutOfmoves = bots[0].CalculateAvailableMoves(HexTeam.TEAM_1).Count < 1;
+            playerRanOutOfmoves = bots[0].CalculateAvailableMoves(HexTeam.TEAM_1, playerMoves).Count < 1;
             if (!playerRanOutOfmoves)
             {
                 hud.SetTeamBanner(HexTeam.TEAM_1);
@@ -117,7 +123,7 @@ public sealed class LevelManager : Component
                 IsPlayerTurn = false;
                 gameUi.AllowInput = false;
                 playerDecided = false;
-                yield return Wait.Seconds(AFTER_PLAYER_WAIT);
+                yield return afterPlayer;
             }
 
             foreach (var bot in bots)
@@ -125,9 +131,9 @@ public sealed class LevelManager : Component
                 var action = bot.CalculateAction();
                 if (action.action == ActionType.NONE) continue;
                 hud.SetTeamBanner(bot.Team);
-                yield return Wait.Seconds(BANNER_WAIT);
-                float d = PerformAction(action);
-                yield return Wait.Seconds(d);
+                yield return banner;
+                actionWait.Seconds = PerformAction(action);
+                yield return actionWait;
             }
 
             int botsWithMoves = 0;
@@ -157,7 +163,7 @@ public sealed class LevelManager : Component
 
         AudioManager.StopSong(fade: true);
         AudioManager.PlayLevelComplete();
-        yield return Wait.Seconds(FINALE_WAIT);
+        yield return finale;
         FinishGame();
     }
 
@@ -210,13 +216,16 @@ public sealed class LevelManager : Component
         return JUMP_DELAY;
     }
 
+    private readonly List<HexagonTile> _turning = new(6);
+
     /// <summary>Every enemy piece next to the landing cell turns; converted pieces convert nothing in turn.</summary>
     public IEnumerator IAttemptConvertAdjecentTiles(HexagonTile from, float delay)
     {
         yield return Wait.Seconds(delay);
         var mover = from.GetTeam();
         bool converted = false;
-        var turning = new List<HexagonTile>(6);
+        // Filled and used between two yields, so one list serves every move.
+        var turning = _turning;
         CollectConversions(hexGrid!, from.Index, mover, turning);
         foreach (var n in turning)
         {
@@ -239,9 +248,10 @@ public sealed class LevelManager : Component
     public static void CollectConversions(HexagonGrid grid, (int, int) landing, HexTeam mover, List<HexagonTile> into)
     {
         into.Clear();
-        foreach (var offset in grid.GetRingOffsets(landing, Ring.SINGLE))
+        var ring = grid.GetRingOffsets(landing, Ring.SINGLE);
+        for (int i = 0; i < ring.Count; i++)
         {
-            var n = grid.GetHexagonTile(HexagonGrid.Offset(landing, offset));
+            var n = grid.GetHexagonTile(HexagonGrid.Offset(landing, ring[i]));
             if (n == null || n.IsEmpty || n.State == (int)mover) continue;
             into.Add(n);
         }

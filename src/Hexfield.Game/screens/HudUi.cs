@@ -18,6 +18,10 @@ public sealed class HudUi : BaseScreenUi
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
+    private object? _tintedBanner;
+    private Func<Color>? _getBannerColor;
+    private Action<Color>? _setBannerColor;
+
     public void SetTeamBanner(HexTeam team)
     {
         if (teamBanner == null || teamBannerText == null) return;
@@ -35,7 +39,14 @@ public sealed class HudUi : BaseScreenUi
         }
 
         var banner = teamBanner;
-        Tween.To(() => banner.Color, c => banner.Color = c, pick.colour, BANNER_TIME).SetTarget(banner);
+        // The banner's colour accessors are made once per banner, not once a turn.
+        if (_tintedBanner != banner)
+        {
+            _tintedBanner = banner;
+            _getBannerColor = () => banner.Color;
+            _setBannerColor = c => banner.Color = c;
+        }
+        Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
         teamBannerText.Text = LocManager.Get(pick.id);
         BannerTeam = team;
     }
