@@ -43,8 +43,8 @@ public sealed class Bot : Component
         {
             moves = into;
             moves.Clear();
-            // Doubling, so a team that grows turn by turn seldom outgrows it.
-            if (moves.Capacity < own * 18) moves.Capacity = Math.Max(own * 18, moves.Capacity * 2);
+            // Room for a whole board of one team at once, so it never grows again as a team spreads.
+            if (moves.Capacity < own * 18) moves.Capacity = Math.Max(own * 18, cols * rows * 18);
         }
         for (int c = 0; c < cols && own > 0; c++)
         {
@@ -87,18 +87,32 @@ public sealed class Bot : Component
     /// <summary>A jump leaves its origin empty.</summary>
     public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
 
-    // Reused from turn to turn: the bot lists its moves twice a round.
-    private readonly List<MoveAction> _moves = new();
+    // Every bot lists its moves twice a round; they share one list, emptied after each use (per thread, as
+    // worlds may run side by side).
+    [ThreadStatic] private static List<MoveAction>? _scratch;
+    private static List<MoveAction> Scratch => _scratch ??= new List<MoveAction>();
+
+    /// <summary>Whether the team has a legal move, without keeping a list.</summary>
+    public bool HasAnyMove(HexTeam team)
+    {
+        var moves = CalculateAvailableMoves(team, Scratch);
+        bool any = moves.Count > 0;
+        moves.Clear();
+        return any;
+    }
 
     public MoveAction CalculateAction()
     {
-        var moves = CalculateAvailableMoves(Team, _moves);
+        var moves = CalculateAvailableMoves(Team, Scratch);
         if (moves.Count == 0) return MoveAction.None;
         moves.Sort(ByScore);
         // Values above 1 would run past the end of the list.
         float low = Math.Clamp(difficulty, 0f, 1f);
         float d = Rng.Range(low, 1f);
         int i = (int)(d * (moves.Count - 1));
-        return moves[Math.Clamp(i, 0, moves.Count - 1)];
+        var pick = moves[Math.Clamp(i, 0, moves.Count - 1)];
+        // The kept list must not hold the board's cells past the match.
+        moves.Clear();
+        return pick;
     }
 }

@@ -107,13 +107,12 @@ public sealed class LevelManager : Component
         var banner = Wait.Seconds(BANNER_WAIT);
         var actionWait = Wait.Seconds(0f);
         var finale = Wait.Seconds(FINALE_WAIT);
-        var playerMoves = new List<MoveAction>();
         var hud = gameUi!.hudUi;
 
         while (!botsRanOutOfMoves)
         {
             RoundsPlayed++;
-            playerRanOutOfmoves = bots[0].CalculateAvailableMoves(HexTeam.TEAM_1, playerMoves).Count < 1;
+            playerRanOutOfmoves = !bots[0].HasAnyMove(HexTeam.TEAM_1);
             if (!playerRanOutOfmoves)
             {
                 hud.SetTeamBanner(HexTeam.TEAM_1);

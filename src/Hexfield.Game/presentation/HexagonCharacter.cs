@@ -48,14 +48,14 @@ public sealed class HexagonCharacter : Component
     {
         FaceAwayFrom(pos);
         Tween.CompleteAll(Transform);
-        Transform.TweenMove(pos, time).OnComplete(TurnToRest);
+        Transform.TweenMove(pos, time).OnComplete(_turnToRest ??= TurnToRest);
     }
 
     public void Jump(Vector3 pos, float time)
     {
         FaceAwayFrom(pos);
         Tween.CompleteAll(Transform);
-        Transform.TweenJump(pos, JUMP_POWER, 1, time).SetEase(Ease.Linear).OnComplete(TurnToRest);
+        Transform.TweenJump(pos, JUMP_POWER, 1, time).SetEase(Ease.Linear).OnComplete(_turnToRest ??= TurnToRest);
     }
 
     // The models face −z, so pointing +z away from the destination makes the figure face where it goes.
@@ -67,6 +67,9 @@ public sealed class HexagonCharacter : Component
         Transform.LookAt(own + Vector3.Normalize(away));
     }
 
+    // Made once per figure: a method group or lambda passed to a tween is a new delegate every call.
+    private Action? _turnToRest, _despawn;
+
     private void TurnToRest() => Transform.TweenRotate(Vector3.Zero, REST_TURN_TIME);
 
     /// <summary>Flings the figure up and shrinks it away; it gives itself back to the pool 0.7 s later.</summary>
@@ -76,7 +79,7 @@ public sealed class HexagonCharacter : Component
         Transform.EulerAngles = new Vector3(0f, Rng.Range(0f, 360f), 0f);
         PlayAnimation(DEATH, 0f);
         Transform.TweenMoveY(DEATH_HEIGHT, DEATH_RISE_TIME);
-        Transform.TweenScale(DEATH_SCALE, DEATH_SHRINK_TIME).SetDelay(DEATH_SHRINK_DELAY).OnComplete(() => Pool.Despawn(GameObject));
+        Transform.TweenScale(DEATH_SCALE, DEATH_SHRINK_TIME).SetDelay(DEATH_SHRINK_DELAY).OnComplete(_despawn ??= () => Pool.Despawn(GameObject));
     }
 
     public void PlayVictory() => PlayAnimation(VICTORY, 0f);

@@ -173,26 +173,39 @@ public class HexagonTile : Component
         }
         ForceFlipToEnd(top, rest);
 
+        // The flip's steps read the top and material from fields (one flip runs per cell at a time: the one
+        // before has just been ended), so their delegates are made once per cell, not once per flip.
+        _matSeqTop = top;
         _matSeqMaterial = mat;
         _matSeqSwapped = false;
+        _onFlipEdge ??= OnFlipEdge;
+        _onFlipEnd ??= OnFlipEnd;
         var seq = Tween.Sequence();
         seq.Append(top.Transform.TweenMove(raised, FLIP_HALF_TIME).SetEase(Ease.OutQuad));
         seq.Join(top.Transform.TweenRotate(new Vector3(0f, 0f, 90f), FLIP_HALF_TIME, RotateMode.FullEuler).SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                top.SetMaterial(mat);
-                _matSeqSwapped = true;
-            }));
+            .OnComplete(_onFlipEdge));
         seq.Append(top.Transform.TweenMove(rest, FLIP_HALF_TIME).SetEase(Ease.InQuad));
         seq.Join(top.Transform.TweenRotate(new Vector3(0f, 0f, 180f), FLIP_HALF_TIME, RotateMode.FullEuler).SetEase(Ease.Linear));
-        seq.AppendCallback(() =>
-        {
-            top.Transform.Rotation = Quaternion.Identity;
-            CreateCharacter(top.MainColor);
-            top.PlayParticle();
-        });
+        seq.AppendCallback(_onFlipEnd);
         _matSeq = seq;
         return MATERIAL_CHANGE_TIME;
+    }
+
+    private HexagonTileTop? _matSeqTop;
+    private Action? _onFlipEdge, _onFlipEnd;
+
+    private void OnFlipEdge()
+    {
+        _matSeqTop!.SetMaterial(_matSeqMaterial);
+        _matSeqSwapped = true;
+    }
+
+    private void OnFlipEnd()
+    {
+        var top = _matSeqTop!;
+        top.Transform.Rotation = Quaternion.Identity;
+        CreateCharacter(top.MainColor);
+        top.PlayParticle();
     }
 
     // An earlier flip still running ends where it would end, with its swap but without its last step:
