@@ -20,6 +20,7 @@ internal static class AllocSites
         for (int i = 0; i < 120; i++) g.Frame(draw: false);
         using var listener = new Sampler();
         long bytes = 0;
+        int created = 0;
         for (int counted = 0; counted < frames;)
         {
             var match = LevelManager.Instance;
@@ -31,13 +32,16 @@ internal static class AllocSites
                 listener.Paused = false;
                 continue;
             }
+            var pool = Runtime.Current.Service<ObjectPool>();
+            int p0 = pool.TotalCreated;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             g.Frame(draw: false);
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            created += Math.Max(0, pool.TotalCreated - p0);
             counted++;
         }
         listener.Paused = true;
-        Console.WriteLine($"{bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame)");
+        Console.WriteLine($"{bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame); {created} pooled objects made in them");
         foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine($"{n,6}  {type}");
         return 0;

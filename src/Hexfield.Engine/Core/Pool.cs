@@ -149,6 +149,13 @@ public sealed class ObjectPool : IFrameSystem
     private SceneRegistry? _sceneWatched;
     private bool _pruneDue;
 
+    // The periodic prune mostly finds nothing: look before rebuilding, so a steady frame allocates nothing.
+    private static bool HasDestroyed(Stack<GameObject> free)
+    {
+        foreach (var g in free) if (g.IsDestroyed) return true;
+        return false;
+    }
+
     /// <summary>Forgets objects that were destroyed (e.g. parked objects of a scene that ended).</summary>
     public void Prune()
     {
@@ -166,9 +173,12 @@ public sealed class ObjectPool : IFrameSystem
         List<Template>? empty = null;
         foreach (var (t, bin) in _bins)
         {
-            var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
-            bin.Free.Clear();
-            foreach (var g in alive) bin.Free.Push(g);
+            if (HasDestroyed(bin.Free))
+            {
+                var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
+                bin.Free.Clear();
+                foreach (var g in alive) bin.Free.Push(g);
+            }
             if (bin.Created == 0) (empty ??= new()).Add(t);
         }
         // A template that made a scene's objects only must not be kept (with its meshes) once they are gone.
