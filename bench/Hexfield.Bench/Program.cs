@@ -18,6 +18,6 @@ switch (which)
     case "startup-game":
         return StartupBench.Game();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--results PATH], board");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,steady,map,results] [--results PATH], board, alloc-sites [FRAMES]");
         return 2;
 }

@@ -147,6 +147,7 @@ public sealed class ObjectPool : IFrameSystem
     }
 
     private SceneRegistry? _sceneWatched;
+    private readonly List<GameObject> _pruneScratch = new();
     private bool _pruneDue;
 
     // The periodic prune mostly finds nothing: look before rebuilding, so a steady frame allocates nothing.
@@ -159,10 +160,10 @@ public sealed class ObjectPool : IFrameSystem
     /// <summary>Forgets objects that were destroyed (e.g. parked objects of a scene that ended).</summary>
     public void Prune()
     {
-        List<GameObject>? dead = null;
+        var dead = _pruneScratch;
         foreach (var go in _origin.Keys)
-            if (go.IsDestroyed) (dead ??= new()).Add(go);
-        if (dead == null) return;
+            if (go.IsDestroyed) dead.Add(go);
+        if (dead.Count == 0) return;
         foreach (var go in dead)
         {
             var bin = BinOf(_origin[go]);
@@ -170,14 +171,18 @@ public sealed class ObjectPool : IFrameSystem
             if (go.ActiveSelf) bin.InUse--;
             _origin.Remove(go);
         }
+        dead.Clear();
         List<Template>? empty = null;
         foreach (var (t, bin) in _bins)
         {
             if (HasDestroyed(bin.Free))
             {
-                var alive = bin.Free.Where(g => !g.IsDestroyed).Reverse().ToArray();
+                // Kept objects, top of the stack first, pushed back bottom first: the same order as before.
+                var alive = _pruneScratch;
+                foreach (var g in bin.Free) if (!g.IsDestroyed) alive.Add(g);
                 bin.Free.Clear();
-                foreach (var g in alive) bin.Free.Push(g);
+                for (int i = alive.Count - 1; i >= 0; i--) bin.Free.Push(alive[i]);
+                alive.Clear();
             }
             if (bin.Created == 0) (empty ??= new()).Add(t);
         }
