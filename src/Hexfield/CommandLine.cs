@@ -46,28 +46,28 @@ public static class CommandLine
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            var spec = Find(name);
-            if (spec == null)
+            var opt = Find(name);
+            if (opt == null)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            if (!seen.Add(spec.Name)) return Fail($"{spec.Name} is given more than once");
+            if (!seen.Add(opt.Name)) return Fail($"{opt.Name} is given more than once");
 
             string value;
-            if (spec.Value == null)
+            if (opt.Value == null)
             {
-                if (inline != null) return Fail($"{spec.Name} takes no value");
+                if (inline != null) return Fail($"{opt.Name} takes no value");
                 value = "";
             }
             else if (inline != null) value = inline;
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-            else return Fail($"{spec.Name} needs a value ({spec.Value})");
+            else return Fail($"{opt.Name} needs a value ({opt.Value})");
 
             try
             {
-                spec.Apply(options, value);
+                opt.Apply(options, value);
             }
             catch (OptionException ex)
             {
-                return Fail($"{spec.Name} {spec.Value}: {ex.Message}");
+                return Fail($"{opt.Name} {opt.Value}: {ex.Message}");
             }
         }
         var conflict = Check(options);
