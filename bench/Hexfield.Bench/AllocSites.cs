@@ -18,6 +18,20 @@ internal static class AllocSites
         g.NewGame();
         g.StartMatch(text, 1f, autoPlayer: true);
         for (int i = 0; i < 120; i++) g.Frame(draw: false);
+        if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+            foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool at start {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
+        if (Environment.GetEnvironmentVariable("BENCH_WARM_TIME") == "1")
+        {
+            var gss = g.Gm.defaultGss!;
+            var tpl = gss.GetTeamStyle(HexTeam.TEAM_2).characterTemplate!;
+            long m0 = GC.GetTotalMemory(true);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var made = new List<GameObject>();
+            for (int i = 0; i < 400; i++) made.Add(Pool.Spawn(tpl, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
+            foreach (var m in made) m.GetComponent<HexagonCharacter>()!.customization?.LoadModels(gss.GetTeamStyle(HexTeam.TEAM_2).customizationData);
+            foreach (var m in made) Pool.Despawn(m);
+            Console.WriteLine($"400 characters: {sw.Elapsed.TotalMilliseconds:0} ms, {(GC.GetTotalMemory(true) - m0) / 1024} KB, objects {Runtime.Current.ObjectCount}");
+        }
         using var listener = new Sampler();
         long bytes = 0;
         int created = 0;
@@ -27,6 +41,8 @@ internal static class AllocSites
             if (match == null || match.IsFinished)
             {
                 listener.Paused = true;
+                if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+                    foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
                 g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 listener.Paused = false;
