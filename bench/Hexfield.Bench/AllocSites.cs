@@ -7,6 +7,7 @@ namespace Hexfield.Bench;
 /// <summary>
 /// Where a bot-only match allocates, headless: the runtime's sampled allocation events (one about every
 /// 100 KB) tallied by type over many undrawn frames. Closures and iterators name their enclosing method.
+/// BENCH_POOL_LOG=1 also prints the pool's counts at the start and end of each match and the last log lines.
 /// </summary>
 internal static class AllocSites
 {
@@ -20,18 +21,6 @@ internal static class AllocSites
         for (int i = 0; i < 120; i++) g.Frame(draw: false);
         if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
             foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool at start {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
-        if (Environment.GetEnvironmentVariable("BENCH_WARM_TIME") == "1")
-        {
-            var gss = g.Gm.defaultGss!;
-            var tpl = gss.GetTeamStyle(HexTeam.TEAM_2).characterTemplate!;
-            long m0 = GC.GetTotalMemory(true);
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            var made = new List<GameObject>();
-            for (int i = 0; i < 400; i++) made.Add(Pool.Spawn(tpl, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
-            foreach (var m in made) m.GetComponent<HexagonCharacter>()!.customization?.LoadModels(gss.GetTeamStyle(HexTeam.TEAM_2).customizationData);
-            foreach (var m in made) Pool.Despawn(m);
-            Console.WriteLine($"400 characters: {sw.Elapsed.TotalMilliseconds:0} ms, {(GC.GetTotalMemory(true) - m0) / 1024} KB, objects {Runtime.Current.ObjectCount}");
-        }
         using var listener = new Sampler();
         long bytes = 0;
         int created = 0;
@@ -57,6 +46,8 @@ internal static class AllocSites
             counted++;
         }
         listener.Paused = true;
+        if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+            foreach (var l in Runtime.Current.Log.Lines.TakeLast(20)) Console.WriteLine($"  log {l.Level}: {l.Text}");
         Console.WriteLine($"{bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame); {created} pooled objects made in them");
         foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine($"{n,6}  {type}");
