@@ -36,13 +36,16 @@ public sealed class HexagonGrid : Component
 
     // The cells again as one flat array, column by column (the board's reading order), framed by two rows
     // and columns of holes so that every ring cell of a board cell has an index: move listing walks it by
-    // fixed steps instead of hashing index pairs. Kept in step with tilesMap by every write below, and
-    // built anew whenever the board's size differs from its own.
+    // fixed steps instead of hashing index pairs. Kept in step with tilesMap and the tiles' states by every
+    // write below (nothing else sets a tile's state), and built anew whenever the board's size differs from its own.
     public const int CELL_BORDER = 2;
     /// <summary>The cells of both rings; the single ring's six come first.</summary>
     public const int RING_CELLS = 18;
     public const int SINGLE_RING_CELLS = 6;
     private HexagonTile?[] _cells = [];
+    // Each cell's state beside it (HOLE for none), so a listing reads one small array, not every tile.
+    public const int HOLE = int.MinValue;
+    private int[] _states = [];
     private int _flatCols, _flatRows, _stride = 2 * CELL_BORDER;
     // Per row parity, the steps to the single ring then the double ring, in table order.
     private int[] _ringStepsOdd = [], _ringStepsEven = [];
@@ -164,6 +167,7 @@ public sealed class HexagonGrid : Component
         entry.state = state;
         column[r] = entry;
         tile.State = state;
+        MirrorState(c, r, state);
         if (refreshVisual) tile.RefreshVisual();
     }
 
@@ -207,6 +211,16 @@ public sealed class HexagonGrid : Component
         }
     }
 
+    /// <summary>The state of each cell of <see cref="FramedCells"/>, in the same places; <see cref="HOLE"/> where there is no cell.</summary>
+    public ReadOnlySpan<int> FramedStates
+    {
+        get
+        {
+            EnsureFlat();
+            return _states;
+        }
+    }
+
     /// <summary>The distance between two columns in <see cref="FramedCells"/>.</summary>
     public int CellStride
     {
@@ -238,7 +252,18 @@ public sealed class HexagonGrid : Component
     {
         tilesMap[(c, r)] = tile;
         EnsureFlat();
-        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) _cells[(c + CELL_BORDER) * _stride + r + CELL_BORDER] = tile;
+        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows)
+        {
+            int at = (c + CELL_BORDER) * _stride + r + CELL_BORDER;
+            _cells[at] = tile;
+            _states[at] = tile?.State ?? HOLE;
+        }
+    }
+
+    private void MirrorState(int c, int r, int state)
+    {
+        EnsureFlat();
+        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) _states[(c + CELL_BORDER) * _stride + r + CELL_BORDER] = state;
     }
 
     private void EnsureFlat()
@@ -253,8 +278,15 @@ public sealed class HexagonGrid : Component
         _flatRows = rows;
         _stride = rows + 2 * CELL_BORDER;
         _cells = new HexagonTile?[(cols + 2 * CELL_BORDER) * _stride];
+        _states = new int[_cells.Length];
+        Array.Fill(_states, HOLE);
         foreach (var (key, tile) in tilesMap)
-            if ((uint)key.Item1 < (uint)cols && (uint)key.Item2 < (uint)rows) _cells[(key.Item1 + CELL_BORDER) * _stride + key.Item2 + CELL_BORDER] = tile;
+        {
+            if ((uint)key.Item1 >= (uint)cols || (uint)key.Item2 >= (uint)rows) continue;
+            int at = (key.Item1 + CELL_BORDER) * _stride + key.Item2 + CELL_BORDER;
+            _cells[at] = tile;
+            _states[at] = tile?.State ?? HOLE;
+        }
         _ringStepsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, _stride);
         _ringStepsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, _stride);
 

@@ -38,7 +38,7 @@ public sealed class Bot : Component
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
         var cells = grid.FramedCells;
-        int stride = grid.CellStride;
+        var states = grid.FramedStates;
         var marks = Marks(cells.Length);
         marks.Clear();
         int own = 0, mine = (int)Team, listed = (int)team;
@@ -47,8 +47,8 @@ public sealed class Bot : Component
             int at = grid.CellAt(c, 0);
             for (int r = 0; r < rows; r++, at++)
             {
-                if (cells[at] is not { } tile) continue;
-                int state = tile.State;
+                int state = states[at];
+                if (state == HexagonGrid.HOLE) continue;
                 bool empty = state == -1 || state == 0;
                 int m = empty ? EMPTY : state == mine ? 0 : ENEMY;
                 // GetTeam() reads -1 as no team.
@@ -85,9 +85,6 @@ public sealed class Bot : Component
             if (moves.Capacity < own * HexagonGrid.RING_CELLS) moves.Capacity = Math.Max(own, cols * rows) * HexagonGrid.RING_CELLS;
         }
         if (own == 0) return moves;
-        CollectionsMarshal.SetCount(moves, own * HexagonGrid.RING_CELLS);
-        var slots = CollectionsMarshal.AsSpan(moves);
-        int n = 0;
         for (int c = 0; c < cols; c++)
         {
             int at = grid.CellAt(c, 0);
@@ -104,11 +101,10 @@ public sealed class Bot : Component
                     float score = m >> ENEMY_SHIFT;
                     bool clone = i < HexagonGrid.SINGLE_RING_CELLS;
                     score += clone ? CLONE_BONUS : LEAVING_PENALTY;
-                    slots[n++] = new MoveAction(from, cells[to], clone ? ActionType.CLONE : ActionType.JUMP, score);
+                    moves.Add(new MoveAction(from, cells[to], clone ? ActionType.CLONE : ActionType.JUMP, score));
                 }
             }
         }
-        CollectionsMarshal.SetCount(moves, n);
         return moves;
     }
 
@@ -160,19 +156,37 @@ public sealed class Bot : Component
     {
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
-        var cells = grid.FramedCells;
+        var states = grid.FramedStates;
+        int listed = (int)team;
         for (int c = 0; c < cols; c++)
         {
             int at = grid.CellAt(c, 0);
             for (int r = 0; r < rows; r++, at++)
             {
-                if (cells[at] is not { } tile || tile.GetTeam() != team) continue;
+                int state = states[at];
+                // GetTeam() reads -1 as no team.
+                if (state == HexagonGrid.HOLE || (state == -1 ? 0 : state) != listed) continue;
                 var ring = grid.RingSteps((r & 1) == 1);
                 for (int i = 0; i < ring.Length; i++)
-                    if (cells[at + ring[i]] is { } to && to.IsEmpty) return true;
+                {
+                    int to = states[at + ring[i]];
+                    if (to == -1 || to == 0) return true;
+                }
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether <see cref="CalculateAction"/> would find a move, for the turn loop's end-of-round check, which
+    /// uses nothing else of it. Draws from the shared generator just as that does, so every later pick is the
+    /// one it would have been.
+    /// </summary>
+    public bool CanAct()
+    {
+        if (!HasAnyMove(Team)) return false;
+        _ = Rng.Range(Math.Clamp(difficulty, 0f, 1f), 1f);
+        return true;
     }
 
     public MoveAction CalculateAction()
