@@ -169,7 +169,7 @@ public sealed class LevelManager : Component
             int botsWithMoves = 0;
             foreach (var bot in bots)
             {
-                if (bot.CalculateAction().action == ActionType.NONE) continue;
+                if (!bot.CanAct()) continue;
                 botsWithMoves++;
                 botTeamWithMovesLeft = bot.Team;
             }
