@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime;
 using Hexfield.Content;
 using Hexfield.Engine;
 
@@ -12,6 +14,25 @@ public static class Boot
         GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
+    }
+
+    /// <summary>
+    /// Has the runtime record which methods this start compiles, and compile on spare cores, ahead of need, the
+    /// ones the previous start recorded. The record lives in the cache folder; a missing, stale or unwritable
+    /// one only means this start compiles everything on the way, as it would without.
+    /// </summary>
+    public static void StartJitProfile()
+    {
+        try
+        {
+            var dir = AppPaths.CacheFolder;
+            Directory.CreateDirectory(dir);
+            ProfileOptimization.SetProfileRoot(dir);
+            ProfileOptimization.StartProfile((Assembly.GetEntryAssembly()?.GetName().Name ?? "hexfield") + ".jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>
