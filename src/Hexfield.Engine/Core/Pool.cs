@@ -60,6 +60,9 @@ public sealed class ObjectPool : IFrameSystem
     public void Warm(Template template, int count, Action<GameObject>? prepare = null)
     {
         var bin = BinOf(template);
+        // All up at once before any is parked, so the world's lists of live parts grow to hold them all now
+        // rather than when play brings as many out.
+        var made = _warmScratch;
         while (bin.Created < count)
         {
             var go = template.Instantiate(Vector3.Zero, Quaternion.Identity);
@@ -67,13 +70,20 @@ public sealed class ObjectPool : IFrameSystem
             _origin[go] = template;
             go.SetActive(true);
             prepare?.Invoke(go);
+            made.Add(go);
+        }
+        foreach (var go in made)
+        {
             if (go.IsDestroyed) continue;
             go.SetActive(false);
             go.Transform.SetParent(null, false);
             bin.Free.Push(go);
         }
+        made.Clear();
         bin.HighWater = Math.Max(bin.HighWater, bin.Created);
     }
+
+    private readonly List<GameObject> _warmScratch = new();
 
     public GameObject Spawn(Template template, Transform? parent = null)
     {
