@@ -18,7 +18,7 @@ public sealed class HudUi : BaseScreenUi
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
-    private object? _tintedBanner;
+    private Picture? _tintedBanner;
     private Func<Color>? _getBannerColor;
     private Action<Color>? _setBannerColor;
 
@@ -39,12 +39,13 @@ public sealed class HudUi : BaseScreenUi
         }
 
         var banner = teamBanner;
-        // The banner's colour accessors are made once per banner, not once a turn.
+        // The banner's colour accessors are made once per banner, not once a turn; they read the banner from
+        // the field, as a lambda over a local would make its closure on every call.
         if (_tintedBanner != banner)
         {
             _tintedBanner = banner;
-            _getBannerColor = () => banner.Color;
-            _setBannerColor = c => banner.Color = c;
+            _getBannerColor = () => _tintedBanner!.Color;
+            _setBannerColor = c => _tintedBanner!.Color = c;
         }
         Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
         teamBannerText.Text = LocManager.Get(pick.id);
