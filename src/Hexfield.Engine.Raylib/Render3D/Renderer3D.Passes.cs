@@ -81,6 +81,9 @@ public sealed unsafe partial class Renderer3D
     {
         _transparent.Clear();
         var rs = index.Renderers;
+        // Room for as many renderers as the world has held: a board that fills up with see-through parts
+        // never regrows the list mid-play.
+        if (_transparent.Capacity < rs.Capacity) _transparent.Capacity = rs.Capacity;
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         for (int i = 0; i < rs.Count; i++)

@@ -69,7 +69,7 @@ public sealed class Label : Graphic
 
     // The last few texts with their parses: a label that takes turns between a few texts (whose turn it
     // is) parses each of them once.
-    private const int Remembered = 4;
+    private const int Remembered = 6;
     private (string Text, bool Rich, RichChar[] Chars)[]? _recent;
     private int _nextRecent;
 
