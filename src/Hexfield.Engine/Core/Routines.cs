@@ -79,7 +79,7 @@ public readonly struct Routine : IWait
 /// <summary>Runs one routine body at a time; handed out again once its run is over.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly Stack<IEnumerator> _stack = new(4); // room for a few nested bodies from the start
     private IWait? _wait;
     private int _startedFrame;
     internal Component Owner = null!;

@@ -126,7 +126,11 @@ public sealed class LevelManager : Component
         }
         // Together, so the world's lists of what is drawn and updated grow to a full board now.
         Pool.Warm(CollectionsMarshal.AsSpan(batch));
+        // A move's conversion and pulses, and the next move's, run at once at most.
+        for (int i = 0; i < READY_STEPS; i++) _steps.Push(new DelayedStep(this));
     }
+
+    private const int READY_STEPS = 6;
 
     private const int TURNED_PER_MOVE = 6;
 
