@@ -11,9 +11,18 @@ public static class Boot
     /// <summary>Registers every scene of the content, and starts making the first scenes' looks in the background.</summary>
     public static void RegisterScenes(Runtime rt)
     {
+        Task.Run(WarmRuntime);
         GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
+    }
+
+    // The culture's formats (ICU) and the local time zone load on first use, tens of milliseconds that a worker
+    // can spend while the window opens rather than the first coin count or clock read.
+    private static void WarmRuntime()
+    {
+        _ = 1234.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+        _ = DateTime.Now;
     }
 
     /// <summary>

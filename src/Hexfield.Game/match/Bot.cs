@@ -17,8 +17,6 @@ public sealed class Bot : Component
     public HexagonGrid? hexGrid;
     public float difficulty;
 
-    private static readonly Comparison<MoveAction> ByScore = (a, b) => a.CompareTo(b);
-
     public void Init(HexagonGrid grid, float botDifficulty)
     {
         hexGrid = grid;
@@ -32,16 +30,66 @@ public sealed class Bot : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<MoveAction> CalculateAvailableMoves(HexTeam team, List<MoveAction>? into)
     {
-        // What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's
-        // framed cell array: one pass marks each cell (empty, an enemy of this bot, an origin), one counts
-        // the enemies around each empty cell, and the moves are then read off by fixed steps.
+        var grid = hexGrid!;
+        var found = ListMoves(team, out int own);
+        List<MoveAction> moves;
+        // Sized for the most a piece can offer, so the only allocation is the list that is returned.
+        if (into == null) moves = new List<MoveAction>(own * HexagonGrid.RING_CELLS);
+        else
+        {
+            moves = into;
+            moves.Clear();
+            // Room for a whole board of one team at once, so it never grows again as a team spreads.
+            if (moves.Capacity < found.Length)
+                moves.Capacity = Math.Max(own, grid.ColumnCount() * grid.RowCount()) * HexagonGrid.RING_CELLS;
+        }
+        var cells = grid.FramedCells;
+        CollectionsMarshal.SetCount(moves, found.Length);
+        var slots = CollectionsMarshal.AsSpan(moves);
+        for (int i = 0; i < found.Length; i++)
+        {
+            ref readonly var m = ref found[i];
+            slots[i] = new MoveAction(cells[m.From], cells[m.To], m.Kind, m.Score);
+        }
+        return moves;
+    }
+
+    // A listed move by the framed indices of its cells: without references, sorting moves no pointers.
+    private struct Found
+    {
+        public float Score;
+        public int From;
+        public int To;
+        public ActionType Kind;
+    }
+
+    // MoveAction.CompareTo on the found moves. Sorting these with the same sort and the same comparisons as
+    // the MoveAction list leaves them in the same order, so the pick is the one that list would give.
+    private static readonly Comparison<Found> ByScore = (a, b) =>
+        a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
+
+    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, ENEMY_SHIFT = 3;
+
+    // Per thread, as worlds may run side by side: one mark per framed cell, and the moves of the last listing.
+    [ThreadStatic] private static byte[]? _marks;
+    [ThreadStatic] private static Found[]? _found;
+
+    /// <summary>
+    /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
+    /// cells: one pass marks each cell (empty, an enemy of this bot, an origin of the team), one counts the
+    /// enemies around each empty cell, and the moves are read off by fixed steps, in board and table order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Span<Found> ListMoves(HexTeam team, out int own)
+    {
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
-        var cells = grid.FramedCells;
         var states = grid.FramedStates;
-        var marks = Marks(cells.Length);
+        if (_marks == null || _marks.Length < states.Length) _marks = new byte[Math.Max(states.Length, 256)];
+        var marks = _marks.AsSpan(0, states.Length);
         marks.Clear();
-        int own = 0, mine = (int)Team, listed = (int)team;
+        int mine = (int)Team, listed = (int)team;
+        own = 0;
         for (int c = 0; c < cols; c++)
         {
             int at = grid.CellAt(c, 0);
@@ -60,6 +108,9 @@ public sealed class Bot : Component
                 marks[at] = (byte)m;
             }
         }
+        int most = own * HexagonGrid.RING_CELLS;
+        if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
+        if (own == 0) return default;
         for (int c = 0; c < cols; c++)
         {
             int at = grid.CellAt(c, 0);
@@ -73,25 +124,14 @@ public sealed class Bot : Component
                 marks[at] |= (byte)(enemies << ENEMY_SHIFT);
             }
         }
-
-        List<MoveAction> moves;
-        // Sized for the most a piece can offer, so the only allocation is the list that is returned.
-        if (into == null) moves = new List<MoveAction>(own * HexagonGrid.RING_CELLS);
-        else
-        {
-            moves = into;
-            moves.Clear();
-            // Room for a whole board of one team at once, so it never grows again as a team spreads.
-            if (moves.Capacity < own * HexagonGrid.RING_CELLS) moves.Capacity = Math.Max(own, cols * rows) * HexagonGrid.RING_CELLS;
-        }
-        if (own == 0) return moves;
+        var found = _found;
+        int n = 0;
         for (int c = 0; c < cols; c++)
         {
             int at = grid.CellAt(c, 0);
             for (int r = 0; r < rows; r++, at++)
             {
                 if ((marks[at] & ORIGIN) == 0) continue;
-                var from = cells[at];
                 var ring = grid.RingSteps((r & 1) == 1);
                 for (int i = 0; i < ring.Length; i++)
                 {
@@ -101,22 +141,15 @@ public sealed class Bot : Component
                     float score = m >> ENEMY_SHIFT;
                     bool clone = i < HexagonGrid.SINGLE_RING_CELLS;
                     score += clone ? CLONE_BONUS : LEAVING_PENALTY;
-                    moves.Add(new MoveAction(from, cells[to], clone ? ActionType.CLONE : ActionType.JUMP, score));
+                    ref var f = ref found[n++];
+                    f.Score = score;
+                    f.From = at;
+                    f.To = to;
+                    f.Kind = clone ? ActionType.CLONE : ActionType.JUMP;
                 }
             }
         }
-        return moves;
-    }
-
-    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, ENEMY_SHIFT = 3;
-
-    // One mark per framed cell, reused by every listing on the thread.
-    [ThreadStatic] private static byte[]? _marks;
-
-    private static Span<byte> Marks(int length)
-    {
-        if (_marks == null || _marks.Length < length) _marks = new byte[Math.Max(length, 256)];
-        return _marks.AsSpan(0, length);
+        return found.AsSpan(0, n);
     }
 
     public void AttemptAddToMoveList(List<MoveAction> list, HexagonTile from, (int, int) offset, ActionType kind)
@@ -145,11 +178,6 @@ public sealed class Bot : Component
 
     /// <summary>A jump leaves its origin empty.</summary>
     public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
-
-    // Every bot lists its moves twice a round; they share one list, emptied after each use (per thread, as
-    // worlds may run side by side).
-    [ThreadStatic] private static List<MoveAction>? _scratch;
-    private static List<MoveAction> Scratch => _scratch ??= new List<MoveAction>();
 
     /// <summary>Whether the team has a legal move: the first piece with an empty cell in its rings answers it.</summary>
     public bool HasAnyMove(HexTeam team)
@@ -191,16 +219,15 @@ public sealed class Bot : Component
 
     public MoveAction CalculateAction()
     {
-        var moves = CalculateAvailableMoves(Team, Scratch);
-        if (moves.Count == 0) return MoveAction.None;
+        var moves = ListMoves(Team, out _);
+        if (moves.Length == 0) return MoveAction.None;
         moves.Sort(ByScore);
         // Values above 1 would run past the end of the list.
         float low = Math.Clamp(difficulty, 0f, 1f);
         float d = Rng.Range(low, 1f);
-        int i = (int)(d * (moves.Count - 1));
-        var pick = moves[Math.Clamp(i, 0, moves.Count - 1)];
-        // The kept list must not hold the board's cells past the match.
-        moves.Clear();
-        return pick;
+        int i = (int)(d * (moves.Length - 1));
+        ref readonly var pick = ref moves[Math.Clamp(i, 0, moves.Length - 1)];
+        var cells = hexGrid!.FramedCells;
+        return new MoveAction(cells[pick.From], cells[pick.To], pick.Kind, pick.Score);
     }
 }
