@@ -22,6 +22,9 @@ public static class ResultsSceneContent
     public const float CameraPitch = 16f;
     public const float CameraFieldOfView = 38f;
     public const float HeightLimit = 1.75f;
+    public static readonly Color CounterRim = Color.FromHex("#2a2438");
+    /// <summary>The counters' rim, in pixels of a 720-pixel-tall window.</summary>
+    public const float CounterRimWidth = 2.2f;
 
     public static void Register(Runtime rt)
     {
@@ -70,15 +73,15 @@ public static class ResultsSceneContent
         plinth.Mesh = ResultsStage.Plinth;
         plinth.SharedMaterial = ResultsStage.StageMaterial;
 
-        var counterObject = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform);
-        var outline = CounterOutline.AddTo(counterObject, Color.White, Color.FromHex("#2a2438"), 50f);
-        var counter = counterObject.AddComponent<WorldLabel>();
-        outline.label = counter;
+        var counter = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform).AddComponent<WorldLabel>();
         counter.Text = "";
         counter.Size = 50f;
         counter.SizeInPixels = true;
         counter.Color = Color.White;
         counter.Shadowed = true;
+        // A dark rim, so the white number reads on a yellow stack as well as on a blue one.
+        counter.OutlineColor = CounterRim;
+        counter.OutlineWidth = CounterRimWidth;
         stack.counter = counter;
         return go;
     });
