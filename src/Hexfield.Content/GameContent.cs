@@ -10,6 +10,16 @@ public static class GameContent
 {
     public static void Register() => Register(Runtime.Current);
 
+    /// <summary>
+    /// Starts making, on worker threads, what a start of the game shows soon but does not need to build its
+    /// first objects: the map's meshes and the heads' portraits. Whoever needs one first waits for it.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        MapLooks.MakeInBackground();
+        HeadCatalogue.DrawPortraitsInBackground();
+    }
+
     public static void Register(Runtime rt)
     {
         var assets = rt.Assets;

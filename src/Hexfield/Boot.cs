@@ -6,9 +6,10 @@ namespace Hexfield;
 /// <summary>Where a run starts: which scenes exist, which one opens first, and what the game sets up before it.</summary>
 public static class Boot
 {
-    /// <summary>Registers every scene of the content.</summary>
+    /// <summary>Registers every scene of the content, and starts making the first scenes' looks in the background.</summary>
     public static void RegisterScenes(Runtime rt)
     {
+        GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
     }

@@ -24,16 +24,23 @@ public static class HeadCatalogue
         ("crown", "Crown", 500, CustomizationItemSlot.NONE),
     ];
 
-    /// <summary>A fresh catalogue (entries carry their level, so each store gets its own); each head's icon is drawn from its model.</summary>
-    public static CustomizationItemData[] Items() =>
-        Array.ConvertAll(Authored, a => new CustomizationItemData
+    /// <summary>
+    /// A fresh catalogue (entries carry their level, so each store gets its own). Each head's icon is drawn from
+    /// its model on a worker thread; the first look at an icon waits for it.
+    /// </summary>
+    public static CustomizationItemData[] Items()
+    {
+        DrawPortraitsInBackground();
+        return Array.ConvertAll(Authored, a =>
         {
-            id = a.id,
-            prettyName = a.name,
-            purchasePrice = a.price,
-            slot = a.slot,
-            icon = HeadPortrait.Of(a.id),
+            var item = new CustomizationItemData { id = a.id, prettyName = a.name, purchasePrice = a.price, slot = a.slot };
+            item.SetIconLater(() => HeadPortrait.Of(a.id));
+            return item;
         });
+    }
+
+    /// <summary>Starts drawing every portrait of the catalogue on a worker thread.</summary>
+    public static void DrawPortraitsInBackground() => HeadPortrait.DrawInBackground(Array.ConvertAll(Authored, a => a.id));
 
     /// <summary>Each head's models at "Customization/Head/" + id.</summary>
     public static void RegisterModels(TemplateRegistry assets)

@@ -115,21 +115,38 @@ public static class MapArt
 
     private static readonly Mesh[] FlowerMeshes = Array.ConvertAll(PetalColors, Flower);
 
-    /// <summary>
-    /// A few flowers spread over an area's top, each its own object so the map can show or hide them. They
-    /// stand beside the area in the tree rather than under it, so the outline of a pressed area leaves them out.
-    /// </summary>
-    public static List<GameObject> PlantFlowers(Transform area, Random rnd, int count)
+    /// <summary>The meshes every map shares.</summary>
+    internal static IEnumerable<Mesh> SharedMeshes => [Soil, .. FlowerMeshes];
+
+    /// <summary>Where a flower stands on its area and which flower it is.</summary>
+    public readonly record struct FlowerSpot(Vector3 Offset, int Flower);
+
+    /// <summary>Places for <paramref name="count"/> flowers over an area's top, by the area's random numbers.</summary>
+    public static FlowerSpot[] FlowerSpots(Random rnd, int count)
     {
-        var list = new List<GameObject>(count);
+        var spots = new FlowerSpot[count];
         for (int i = 0; i < count; i++)
         {
             float a = (float)rnd.NextDouble() * MathF.Tau;
             float r = 0.25f + (float)rnd.NextDouble() * 0.5f;
-            var go = new GameObject("Flower", area.Position + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), area.Parent);
+            spots[i] = new FlowerSpot(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), rnd.Next(FlowerMeshes.Length));
+        }
+        return spots;
+    }
+
+    /// <summary>
+    /// The flowers of an area, each its own object so the map can show or hide them. They stand beside the
+    /// area in the tree rather than under it, so the outline of a pressed area leaves them out.
+    /// </summary>
+    public static List<GameObject> PlantFlowers(Transform area, IReadOnlyList<FlowerSpot> spots)
+    {
+        var list = new List<GameObject>(spots.Count);
+        foreach (var spot in spots)
+        {
+            var go = new GameObject("Flower", area.Position + spot.Offset, area.Parent);
             go.Transform.LocalScale = new Vector3(1.6f);
             var rend = go.AddComponent<MeshRenderer>();
-            rend.Mesh = FlowerMeshes[rnd.Next(FlowerMeshes.Length)];
+            rend.Mesh = FlowerMeshes[spot.Flower];
             rend.SharedMaterial = Painted;
             rend.CastShadows = false;
             list.Add(go);

@@ -65,13 +65,12 @@ public static class MapWorld
     /// <summary>Every area of the layout, in authored order.</summary>
     public static List<MapHexagon> Areas(Material playerTop)
     {
+        var looks = MapLooks.Get();
         var list = new List<MapHexagon>();
         int gifts = 0;
-        var slab = new MeshBuilder().At(MeshBuilder.Place(new Vector3(0, -MapArt.SlabHeight * 0.5f, 0))).AddHexPrism(MapArt.AreaWidth, MapArt.AreaWidth, MapArt.SlabHeight, 0.07f).Build("AreaSlab");
-        var water = new MeshBuilder().At(MeshBuilder.Place(new Vector3(0, MapArt.WaterTop - 0.05f, 0))).AddHexPrism(MapLayout.Step * 1.002f, MapLayout.Step * 1.002f, 0.1f, 0f).Build("WaterSlab");
         foreach (var cell in MapLayout.Cells())
         {
-            var rnd = new Random(cell.Col * 7919 + cell.Row * 104729 + 17);
+            var look = looks.Areas[list.Count];
             var go = new GameObject($"Area {cell.Col} {cell.Row}", MapLayout.Position(cell.Col, cell.Row));
             var hex = go.AddComponent<MapHexagon>();
             hex.col = cell.Col;
@@ -82,7 +81,7 @@ public static class MapWorld
             var rend = go.AddComponent<MeshRenderer>();
             hex.rend = rend;
             bool isWater = cell.Kind == MapLayout.Water;
-            rend.Mesh = isWater ? water : slab;
+            rend.Mesh = isWater ? looks.Water : looks.Slab;
             rend.SharedMaterial = cell.Kind == MapLayout.Start ? playerTop : MapArt.FloorOf(cell.Kind);
             if (isWater)
             {
@@ -100,8 +99,8 @@ public static class MapWorld
 
             switch (cell.Kind)
             {
-                case MapLayout.Forest: Child(go, "Trees", Vector3.Zero, MapArt.Trees(rnd), MapArt.Painted); break;
-                case MapLayout.Rocks: Child(go, "Rocks", Vector3.Zero, MapArt.Boulders(rnd), MapArt.Painted); break;
+                case MapLayout.Forest: Child(go, "Trees", Vector3.Zero, look.Decoration!, MapArt.Painted); break;
+                case MapLayout.Rocks: Child(go, "Rocks", Vector3.Zero, look.Decoration!, MapArt.Painted); break;
                 case MapLayout.Start: hex.team = HexTeam.TEAM_1; break;
             }
             if (cell.Gift is { } gift)
@@ -109,18 +108,11 @@ public static class MapWorld
                 hex.giftBox = MapArt.GiftBox(go.Transform, gift, gifts++);
                 hex.hasReward = true;
             }
-            int flowers = cell.Kind switch
-            {
-                MapLayout.Meadow => 4 + rnd.Next(3),
-                MapLayout.Grass => rnd.Next(3) == 0 ? 1 : 0,
-                MapLayout.Start => 2,
-                _ => 0,
-            };
-            if (flowers > 0) hex.flowers = MapArt.PlantFlowers(go.Transform, rnd, flowers);
+            if (look.Flowers.Length > 0) hex.flowers = MapArt.PlantFlowers(go.Transform, look.Flowers);
 
-            var cloud = Child(go, "Cloud", new Vector3(0f, MapArt.CloudHeight, 0f), MapArt.Cloud(rnd), MapArt.CloudMat);
+            var cloud = Child(go, "Cloud", new Vector3(0f, MapArt.CloudHeight, 0f), look.Cloud, MapArt.CloudMat);
             NoShadows(cloud);
-            cloud.Transform.LocalRotation = MathX.FromEuler(0f, rnd.Next(360), 0f);
+            cloud.Transform.LocalRotation = MathX.FromEuler(0f, look.CloudYaw, 0f);
             hex.cloud = cloud;
             list.Add(hex);
         }
@@ -133,9 +125,17 @@ public static class MapWorld
     /// </summary>
     public static void BorderClouds()
     {
+        var meshes = MapLooks.Get().BorderClouds;
+        for (int i = 0; i < meshes.Length; i++)
+            NoShadows(Child(null, "BorderClouds " + i, Vector3.Zero, meshes[i], MapArt.CloudMat));
+    }
+
+    /// <summary>The border clouds merged into as few meshes as 16-bit indices allow.</summary>
+    internal static Mesh[] BorderCloudMeshes()
+    {
         int cols = MapLayout.Columns, rows = MapLayout.Rows;
+        var meshes = new List<Mesh>();
         var b = new MeshBuilder();
-        int chunk = 0;
         for (int row = -2; row < rows + 2; row++)
         {
             for (int col = -2; col < cols + 2; col++)
@@ -145,17 +145,15 @@ public static class MapWorld
                 var at = MapLayout.Position(col, row) + new Vector3(0f, MapArt.CloudHeight + 0.2f, 0f);
                 b.At(MeshBuilder.Place(at, new Vector3(0f, rnd.Next(360), 0f), new Vector3(1.2f))).AddMesh(MapArt.Cloud(rnd));
                 // Meshes are drawn with 16-bit indices.
-                if (b.VertexCount > 40000) b = FlushClouds(b, chunk++);
+                if (b.VertexCount > 40000)
+                {
+                    meshes.Add(b.Build("BorderClouds"));
+                    b = new MeshBuilder();
+                }
             }
         }
-        if (b.VertexCount > 0) FlushClouds(b, chunk);
-    }
-
-    private static MeshBuilder FlushClouds(MeshBuilder b, int chunk)
-    {
-        var go = Child(null, "BorderClouds " + chunk, Vector3.Zero, b.Build("BorderClouds"), MapArt.CloudMat);
-        NoShadows(go);
-        return new MeshBuilder();
+        if (b.VertexCount > 0) meshes.Add(b.Build("BorderClouds"));
+        return [.. meshes];
     }
 
     // Clouds float above everything: they neither cast nor take shadows, which also keeps them cheap to draw.

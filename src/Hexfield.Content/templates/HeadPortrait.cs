@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Hexfield.Engine;
 
@@ -12,17 +13,25 @@ public static class HeadPortrait
 {
     public const int Size = 256;
     private const int Over = 2; // samples per pixel side
-    private static readonly Dictionary<string, Texture> Cache = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Cache = new();
     private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.45f, 0.75f, -0.5f));
 
-    public static Texture Of(string headId)
+    /// <summary>The portrait of a head, drawn once per process (a caller waits while another thread draws it).</summary>
+    public static Texture Of(string headId) => Entry(headId).Value;
+
+    /// <summary>Starts drawing portraits that are not drawn yet on a worker thread, so the first look costs nothing.</summary>
+    public static void DrawInBackground(IReadOnlyList<string> headIds)
     {
-        lock (Cache)
+        var pending = headIds.Select(Entry).Where(e => !e.IsValueCreated).ToArray();
+        if (pending.Length == 0) return;
+        Task.Run(() =>
         {
-            if (!Cache.TryGetValue(headId, out var t)) Cache[headId] = t = Draw(headId);
-            return t;
-        }
+            foreach (var e in pending) _ = e.Value;
+        });
     }
+
+    private static Lazy<Texture> Entry(string headId) =>
+        Cache.GetOrAdd(headId, id => new Lazy<Texture>(() => Draw(id), LazyThreadSafetyMode.ExecutionAndPublication));
 
     private readonly record struct Part(Mesh Mesh, Vector3 Offset);
 

@@ -24,7 +24,7 @@ public static unsafe class MeshUpload
         rm.Tangents = (float*)MemAlloc((uint)(n * 4 * sizeof(float)));
         rm.Colors = (byte*)MemAlloc((uint)(n * 4));
         rm.Indices = (ushort*)MemAlloc((uint)(Math.Max(1, idx.Length) * sizeof(ushort)));
-        var smooth = SmoothNormals(m);
+        var smooth = m.SmoothNormals();
         for (int i = 0; i < n; i++)
         {
             var p = m.Vertices[i];
@@ -45,28 +45,6 @@ public static unsafe class MeshUpload
         }
         UploadMesh(ref rm, false);
         return rm;
-    }
-
-    /// <summary>Normals averaged over every vertex at the same place, so a hull grown along them has no cracks.</summary>
-    private static Vector3[] SmoothNormals(Mesh m)
-    {
-        var sums = new Dictionary<(int, int, int), Vector3>();
-        var keys = new (int, int, int)[m.VertexCount];
-        for (int i = 0; i < m.VertexCount; i++)
-        {
-            var p = m.Vertices[i] * 1000f;
-            var k = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
-            keys[i] = k;
-            var nn = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
-            sums[k] = sums.TryGetValue(k, out var s) ? s + nn : nn;
-        }
-        var result = new Vector3[m.VertexCount];
-        for (int i = 0; i < result.Length; i++)
-        {
-            var s = sums[keys[i]];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitY;
-        }
-        return result;
     }
 
     private static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -50,13 +50,12 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
         return list.ToArray();
     }
 
-    internal static UiFont Load(FontAsset asset, bool isDefault)
+    private static UiFont Load(string name, string? file)
     {
-        var file = FontLocator.Find(asset, isDefault);
-        var font = new UiFont(asset.Name, file);
+        var font = new UiFont(name, file);
         if (!font.EnsureLoaded(Array.IndexOf(Sizes, MetricsSize)))
         {
-            font = new UiFont(asset.Name, null);
+            font = new UiFont(name, null);
             font.EnsureLoaded(Array.IndexOf(Sizes, MetricsSize));
         }
         font.BuildAdvances();
@@ -219,6 +218,7 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
     // ---- the fonts of the running window ----
 
     private static readonly Dictionary<FontAsset, UiFont> ByAsset = new();
+    private static readonly Dictionary<string, UiFont> ByFile = new();
     private static UiFont? _default;
 
     /// <summary>The default interface font (loaded on first use; needs an open window).</summary>
@@ -227,20 +227,29 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
         get
         {
             if (_default != null) return _default;
-            _default = Load(FontAsset.Default, isDefault: true);
+            _default = Load(FontAsset.Default.Name, FontLocator.Find(FontAsset.Default, isDefault: true));
             if (_default.IsBuiltIn)
                 Log.Warning("No TrueType font found (set HEXFIELD_FONT to a .ttf file); using the built-in font.");
             return _default;
         }
     }
 
-    /// <summary>The loaded font for an asset; the default font when none is given or its file is missing.</summary>
+    /// <summary>
+    /// The loaded font for an asset; the default font when none is given or its file is missing. Assets that
+    /// come to the same file share one font, so its atlases are made once.
+    /// </summary>
     public static UiFont Get(FontAsset? asset)
     {
         if (asset == null || ReferenceEquals(asset, FontAsset.Default)) return Default;
         if (ByAsset.TryGetValue(asset, out var f)) return f;
-        f = Load(asset, isDefault: false);
-        if (f.IsBuiltIn) { f = Default; }
+        var file = FontLocator.Find(asset, isDefault: false);
+        if (file == null || file == Default.File) f = Default;
+        else if (!ByFile.TryGetValue(file, out f))
+        {
+            f = Load(asset.Name, file);
+            if (f.IsBuiltIn) f = Default;
+            else ByFile[file] = f;
+        }
         ByAsset[asset] = f;
         return f;
     }
@@ -248,8 +257,9 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
     /// <summary>Frees every loaded font (when the window closes).</summary>
     public static void UnloadAll()
     {
-        foreach (var f in ByAsset.Values)
+        foreach (var f in ByFile.Values)
             if (!ReferenceEquals(f, _default)) f.Unload();
+        ByFile.Clear();
         ByAsset.Clear();
         _default?.Unload();
         _default = null;

@@ -60,6 +60,64 @@ public sealed class Mesh
         Normals = n;
     }
 
+    private sealed record SmoothCache(int Version, Vector3[] Normals);
+    private SmoothCache? _smooth;
+
+    /// <summary>
+    /// Normals averaged over every vertex at the same place (to a thousandth of a unit), so a hull grown along
+    /// them has no cracks. Worked out once per version of the mesh, on whichever thread asks first.
+    /// </summary>
+    public Vector3[] SmoothNormals()
+    {
+        var cached = _smooth;
+        if (cached != null && cached.Version == Version) return cached.Normals;
+        int version = Version;
+        var normals = AverageAtSamePlace();
+        _smooth = new SmoothCache(version, normals);
+        return normals;
+    }
+
+    private Vector3[] AverageAtSamePlace()
+    {
+        int n = _vertices.Length;
+        var slotOf = new int[n];
+        var sums = new Vector3[n];
+        int slots = 0;
+        // Places packed into one long while they fit (21 bits an axis: a thousand units either way).
+        var packed = new Dictionary<long, int>(n);
+        Dictionary<(int, int, int), int>? wide = null;
+        const int Limit = 1 << 20;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _vertices[i] * 1000f;
+            int x = (int)MathF.Round(p.X), y = (int)MathF.Round(p.Y), z = (int)MathF.Round(p.Z);
+            var nn = i < _normals.Length ? _normals[i] : Vector3.UnitY;
+            int slot;
+            bool found;
+            if (x >= -Limit && x < Limit && y >= -Limit && y < Limit && z >= -Limit && z < Limit)
+            {
+                long key = ((long)(x + Limit) << 42) | ((long)(y + Limit) << 21) | (long)(z + Limit);
+                found = packed.TryGetValue(key, out slot);
+                if (!found) packed[key] = slot = slots++;
+            }
+            else
+            {
+                wide ??= new Dictionary<(int, int, int), int>();
+                found = wide.TryGetValue((x, y, z), out slot);
+                if (!found) wide[(x, y, z)] = slot = slots++;
+            }
+            sums[slot] = found ? sums[slot] + nn : nn;
+            slotOf[i] = slot;
+        }
+        var result = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var s = sums[slotOf[i]];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitY;
+        }
+        return result;
+    }
+
     /// <summary>Fills every vertex with one colour.</summary>
     public void SetColor(Color color)
     {
