@@ -7,6 +7,7 @@ namespace Hexfield.Bench;
 /// <summary>
 /// Where a bot-only match allocates, headless: the runtime's sampled allocation events (one about every
 /// 100 KB) tallied by type over many undrawn frames. Closures and iterators name their enclosing method.
+/// BENCH_POOL_LOG=1 also prints the pool's counts at the start and end of each match and the last log lines.
 /// </summary>
 internal static class AllocSites
 {
@@ -18,6 +19,8 @@ internal static class AllocSites
         g.NewGame();
         g.StartMatch(text, 1f, autoPlayer: true);
         for (int i = 0; i < 120; i++) g.Frame(draw: false);
+        if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+            foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool at start {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
         using var listener = new Sampler();
         long bytes = 0;
         int created = 0;
@@ -27,6 +30,8 @@ internal static class AllocSites
             if (match == null || match.IsFinished)
             {
                 listener.Paused = true;
+                if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+                    foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
                 g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 listener.Paused = false;
@@ -41,6 +46,8 @@ internal static class AllocSites
             counted++;
         }
         listener.Paused = true;
+        if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
+            foreach (var l in Runtime.Current.Log.Lines.TakeLast(20)) Console.WriteLine($"  log {l.Level}: {l.Text}");
         Console.WriteLine($"{bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame); {created} pooled objects made in them");
         foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine($"{n,6}  {type}");

@@ -61,6 +61,8 @@ public sealed class NullAudioOutput : IAudioOutput
 
     private static void Keep<T>(List<T> list, T item)
     {
+        // Full size at the first entry: a long run would otherwise regrow the list now and then mid-play.
+        if (list.Capacity == 0) list.Capacity = MaxKept;
         if (list.Count >= MaxKept) list.RemoveAt(0);
         list.Add(item);
     }

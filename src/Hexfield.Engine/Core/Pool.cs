@@ -51,6 +51,30 @@ public sealed class ObjectPool : IFrameSystem
         return go;
     }
 
+    /// <summary>
+    /// Makes parked objects until the template has at least <paramref name="count"/> (in use or parked), so the
+    /// spawns that follow find them ready instead of building them mid-frame. Each wakes as a fresh object does
+    /// (Awake, OnEnable), is handed to <paramref name="prepare"/> while up, and is parked (OnDisable); its Start
+    /// waits for the spawn that first brings it out, just as a fresh object's would.
+    /// </summary>
+    public void Warm(Template template, int count, Action<GameObject>? prepare = null)
+    {
+        var bin = BinOf(template);
+        while (bin.Created < count)
+        {
+            var go = template.Instantiate(Vector3.Zero, Quaternion.Identity);
+            bin.Created++;
+            _origin[go] = template;
+            go.SetActive(true);
+            prepare?.Invoke(go);
+            if (go.IsDestroyed) continue;
+            go.SetActive(false);
+            go.Transform.SetParent(null, false);
+            bin.Free.Push(go);
+        }
+        bin.HighWater = Math.Max(bin.HighWater, bin.Created);
+    }
+
     public GameObject Spawn(Template template, Transform? parent = null)
     {
         var go = Spawn(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
@@ -199,5 +223,6 @@ public static class Pool
     public static GameObject Spawn(Template t, Transform? parent = null) => P.Spawn(t, parent);
     public static T Spawn<T>(Template t, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class => P.Spawn<T>(t, position, rotation, parent);
     public static void Despawn(GameObject? go, float delay = 0f) => P.Despawn(go, delay);
+    public static void Warm(Template t, int count, Action<GameObject>? prepare = null) => P.Warm(t, count, prepare);
     public static void Despawn(Component? c, float delay = 0f) => P.Despawn(c?.GameObject, delay);
 }

@@ -70,6 +70,8 @@ public sealed class ParticleBurst : Renderer
     {
         index.Particles.Add(this);
         Runtime.Current.Service<ParticleSimulation>();
+        // Room for two bursts at once, made as it comes up (with its scene or pool) rather than at its first burst.
+        EnsureCapacity(2 * Count);
         if (PlayOnEnable) Play();
     }
 

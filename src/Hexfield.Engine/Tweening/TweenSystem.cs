@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hexfield.Engine;
 
 /// <summary>
@@ -78,6 +80,21 @@ internal sealed class TweenSystem : IFrameSystem
             _tweeners.Push(t);
         }
     }
+
+    // Shake paths pass from one shaking tween to the next: only shakes running at once need their own.
+    private readonly Stack<Vector3[]> _shakePoints = new();
+
+    internal Vector3[] RentShakePoints(int n)
+    {
+        while (_shakePoints.Count > 0)
+        {
+            var points = _shakePoints.Pop();
+            if (points.Length >= n) return points;
+        }
+        return new Vector3[Math.Max(n, 8)];
+    }
+
+    internal void ReturnShakePoints(Vector3[] points) => _shakePoints.Push(points);
 
     internal Tweener RentTweener()
     {

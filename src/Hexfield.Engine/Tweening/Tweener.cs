@@ -33,7 +33,7 @@ internal sealed class Tweener : TweenCore
     internal Func<Vector3>? GetV3; internal Action<Vector3>? SetV3;
     internal Func<Color>? GetC; internal Action<Color>? SetC;
     internal Action? Callback;
-    private Vector3[] _shakePoints = new Vector3[8];
+    private Vector3[]? _shakePoints;        // lent by the system while shaking
     private int _shakeCount;
 
     internal override void Goto(float position, bool fire)
@@ -205,6 +205,7 @@ internal sealed class Tweener : TweenCore
     private void BuildShake()
     {
         int n = Math.Max(2, Count);
+        _shakePoints ??= System.RentShakePoints(n);
         if (_shakePoints.Length < n) _shakePoints = new Vector3[n];
         _shakeCount = n;
         Vector3 dir = RandomUnit();
@@ -222,8 +223,8 @@ internal sealed class Tweener : TweenCore
         if (e >= 1f) return Vector3.Zero;
         float s = e * _shakeCount;
         int i = (int)s;
-        Vector3 from = i == 0 ? Vector3.Zero : _shakePoints[i - 1];
-        return Vector3.Lerp(from, _shakePoints[i], s - i);
+        Vector3 from = i == 0 ? Vector3.Zero : _shakePoints![i - 1];
+        return Vector3.Lerp(from, _shakePoints![i], s - i);
     }
 
     private static Vector3 RandomUnit()
@@ -263,5 +264,7 @@ internal sealed class Tweener : TweenCore
         GetV2 = null; SetV2 = null; GetV3 = null; SetV3 = null; GetC = null; SetC = null;
         Callback = null;
         _shakeCount = 0;
+        if (_shakePoints != null) System.ReturnShakePoints(_shakePoints);
+        _shakePoints = null;
     }
 }

@@ -30,6 +30,13 @@ public sealed class LastMoveMarks : Component
         if (match != null) match.OnActionPerformed += OnMove;
     }
 
+    // One mark of each kind per team, made with the scene rather than at a team's first move.
+    protected override void Start()
+    {
+        if (originMarkTemplate != null) Pool.Warm(originMarkTemplate, TEAMS - 1);
+        if (landingMarkTemplate != null) Pool.Warm(landingMarkTemplate, TEAMS - 1);
+    }
+
     protected override void OnDestroy()
     {
         if (match != null) match.OnActionPerformed -= OnMove;

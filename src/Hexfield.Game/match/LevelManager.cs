@@ -76,6 +76,7 @@ public sealed class LevelManager : Component
         var pregame = manager.pregameData;
         gss = pregame.gss;
         hexGrid!.LoadFromJSON(pregame.levelJson?.Text, gss);
+        WarmPool();
         player!.Init(gameUi!, hexGrid, gameCamera?.cam, gss);
         player.OnActionSelected += OnPlayerActionSelected;
         foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
@@ -94,6 +95,36 @@ public sealed class LevelManager : Component
         if (manager.LevelsCompleted == 0) gameUi!.tutorialUi.ShoHowToPlay();
         if (manager.LevelsCompleted >= 2) AdsManager.AttemptShowAd();
     }
+
+    /// <summary>
+    /// Makes every top and figure the match can need while the board loads, so none is built during play: a
+    /// cell holds one top, and a team never has more figures than there are cells, the ones shrinking away
+    /// standing on cells already taken (one move turns at most six, the spare). Only teams on the board play.
+    /// </summary>
+    private void WarmPool()
+    {
+        var grid = hexGrid!;
+        if (gss == null) return;
+        int cells = 0;
+        Span<bool> playing = stackalloc bool[(int)HexTeam.TEAM_6 + 1];
+        foreach (var tile in grid.tilesMap.Values)
+        {
+            if (tile == null) continue;
+            cells++;
+            if (tile.State >= (int)HexTeam.TEAM_1 && tile.State <= (int)HexTeam.TEAM_6) playing[tile.State] = true;
+        }
+        if (gss.hexTopTemplate != null) Pool.Warm(gss.hexTopTemplate, cells);
+        for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6; t++)
+        {
+            var style = gss.GetTeamStyle((HexTeam)t);
+            if (!playing[t] || style.characterTemplate == null) continue;
+            // Dressed as the team's figures are, so the first spawn finds the head already on.
+            Pool.Warm(style.characterTemplate, cells + TURNED_PER_MOVE,
+                go => go.GetComponent<HexagonCharacter>()?.customization?.LoadModels(style.customizationData));
+        }
+    }
+
+    private const int TURNED_PER_MOVE = 6;
 
     public IEnumerator IGameLoop()
     {

@@ -148,11 +148,7 @@ public class HexagonTile : Component
         int dCol = Math.Clamp(otherTile.Index.Item1 - Index.Item1, -1, 1);
         int dRow = Math.Clamp(otherTile.Index.Item2 - Index.Item2, -1, 1);
         top.Transform.TweenRotate(new Vector3(-180f * dRow, 0f, 180f * dCol), JUMP_TIME, RotateMode.FullEuler)
-            .OnComplete(() =>
-            {
-                top.Transform.Rotation = Quaternion.Identity;
-                top.PlayParticle();
-            });
+            .OnComplete(top.Landed);
 
         hexCharacter?.Jump(Transform.Position + characterOffset, JUMP_TIME);
         return JUMP_TIME;

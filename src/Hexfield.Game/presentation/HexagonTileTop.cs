@@ -38,6 +38,15 @@ public sealed class HexagonTileTop : Component
 
     public void PlayParticle() => particle?.Play();
 
+    /// <summary>The end of a jump: upright again, with a burst. Made once per top, not once per jump.</summary>
+    public Action Landed => _landed ??= () =>
+    {
+        Transform.Rotation = Quaternion.Identity;
+        PlayParticle();
+    };
+
+    private Action? _landed;
+
     // A top given back to the pool must not be moved later by what it was doing, and comes back at rest.
     protected override void OnDisable()
     {

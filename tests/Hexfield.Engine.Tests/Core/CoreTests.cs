@@ -142,6 +142,43 @@ public class LifecycleTests
         Assert.False(second.ActiveSelf);
         Assert.Equal(1, Runtime.Current.Service<ObjectPool>().HighWater(t));
     }
+
+    [Fact]
+    public void Warming_makes_parked_objects_whose_start_waits_for_their_first_spawn()
+    {
+        var t = new Template("warm", p =>
+        {
+            var go = new GameObject("warm", p);
+            go.AddComponent<Recorder>().Label = "w";
+            return go;
+        });
+        var pool = Runtime.Current.Service<ObjectPool>();
+        Pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        Runtime.Current.Step();
+        Recorder.Calls.Clear();
+
+        var prepared = new List<GameObject>();
+        Pool.Warm(t, 3, go => { Assert.True(go.ActiveSelf); prepared.Add(go); });
+        Pool.Warm(t, 2); // it already has as many
+        Assert.Equal(2, prepared.Count); // the one in use counts towards the three
+        Assert.Equal(3, pool.TotalCreated);
+        Assert.Equal(1, pool.InUse(t));
+        Assert.Equal(3, pool.HighWater(t));
+        Assert.All(prepared, go => Assert.False(go.ActiveSelf));
+        Assert.Equal(new[] { "w:Awake", "w:OnEnable", "w:OnDisable", "w:Awake", "w:OnEnable", "w:OnDisable" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        Runtime.Current.Step();
+        Assert.DoesNotContain("w:Start", Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        var first = Pool.Spawn(t, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.Contains(first, prepared);
+        Assert.Equal(3, pool.TotalCreated);
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Runtime.Current.Step();
+        Assert.Equal(["w:OnEnable", "w:Start"], Recorder.Calls.Where(c => c is "w:OnEnable" or "w:Start"));
+    }
 }
 
 internal sealed class RoutineHost : Component
