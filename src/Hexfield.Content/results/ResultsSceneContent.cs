@@ -51,17 +51,20 @@ public static class ResultsSceneContent
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = Color.FromHex("#9ad7f0");
         cam.BackgroundBottomColor = Color.FromHex("#f3efe0");
+        var resultsCam = rig.AddComponent<ResultSceneCamera>();
+        resultsCam.heightLimit = HeightLimit;
+        // After the rise, so it frames from the height the camera has reached this frame.
         var framing = rig.AddComponent<ResultsFraming>();
         framing.cam = cam;
         framing.fieldOfView = CameraFieldOfView;
-        var resultsCam = rig.AddComponent<ResultSceneCamera>();
-        resultsCam.heightLimit = HeightLimit;
+        framing.pitch = CameraPitch;
 
         ResultsStage.Build();
 
         var scene = new GameObject("ResultsScene").AddComponent<ResultsScene>();
         scene.resultsStackTemplate = StackTemplate;
         scene.cam = resultsCam;
+        framing.scene = scene;
     }
 
     /// <summary>A stack: the cell it stands on and, in front of it, the counter that climbs with it.</summary>
