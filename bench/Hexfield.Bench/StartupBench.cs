@@ -14,25 +14,39 @@ internal static class StartupBench
 {
     public static void Run(Figures figures, int runs)
     {
+        // The game keeps a JIT profile of its last start in its cache folder, so every start but a player's very
+        // first has one: a first run records it (and is reported on its own), the timed runs start with it.
+        var cache = Directory.CreateTempSubdirectory("hexfield-bench-cache-").FullName;
         var ours = new List<double>();
         var bare = new List<double>();
-        for (int i = 0; i < runs; i++)
+        double first;
+        try
         {
-            bare.Add(Child("startup-bare"));
-            ours.Add(Child("startup-game"));
+            first = Child("startup-game", cache);
+            for (int i = 0; i < runs; i++)
+            {
+                bare.Add(Child("startup-bare", null));
+                ours.Add(Child("startup-game", cache));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
         }
         double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50);
         figures.Add("start-up to the map's first frame / bare window's first frame", Figures.F(o / b, "0.00"), "<= 3", o / b <= 3,
-            $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms; Main straight to the map (the splash's own presentation not counted)");
+            $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms; Main straight to the map (the splash's own presentation not counted); " +
+            $"with the JIT profile of an earlier start (the very first start, without one: {Figures.F(first, "0")} ms)");
     }
 
-    private static double Child(string mode)
+    private static double Child(string mode, string? cache)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
         // Run through the host when the bench itself runs as "dotnet Hexfield.Bench.dll".
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         psi.ArgumentList.Add(mode);
+        if (cache != null) psi.ArgumentList.Add(cache);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -59,11 +73,16 @@ internal static class StartupBench
         return 0;
     }
 
-    /// <summary>Our side: the program's own start (content, "Main", the loading screen) up to the map's first frame.</summary>
-    public static int Game()
+    /// <summary>
+    /// Our side: the program's own start (JIT profile, content, "Main", the loading screen) up to the map's first
+    /// frame, with fresh preferences and the cache folder given (its JIT profile is kept between runs).
+    /// </summary>
+    public static int Game(string? cache)
     {
         var data = Directory.CreateTempSubdirectory("hexfield-bench-start-").FullName;
         AppPaths.DataFolderOverride = data;
+        AppPaths.CacheFolderOverride = cache;
+        Hexfield.Boot.StartJitProfile();
         var rt = Runtime.Current;
         Hexfield.Boot.RegisterScenes(rt);
         Prefs.Open();

@@ -14,7 +14,12 @@ internal static class SteadyBench
     /// <summary>Every this many steady frames one is drawn as well: drawing all of them takes an hour on a software rasteriser.</summary>
     public const int DrawEvery = 25;
 
-    public static void Match(GameFrames g, Figures figures, int frames)
+    /// <param name="minChoices">
+    /// The frames with a move choice to time at least. A match of the largest level has about 140 in 10,000
+    /// frames, and the 99th percentile of so few is their second or third slowest, one scheduler hiccup on a
+    /// shared machine; so the timing goes on past the counted frames, stepping only, until it has this many.
+    /// </param>
+    public static void Match(GameFrames g, Figures figures, int frames, int minChoices)
     {
         var (number, text, _) = GameFrames.LargestLevel();
         g.NewGame();
@@ -22,13 +27,14 @@ internal static class SteadyBench
         for (int i = 0; i < 120; i++) g.Frame(draw: i % DrawEvery == 0);
 
         var choice = new List<double>(4096);
-        var idle = new List<double>(frames);
+        var idle = new List<double>(Math.Max(frames, 100_000));
         var sw = new Stopwatch();
         long bytes = 0;
         int gen0 = 0, counted = 0, matches = 1, moves = 0, allocatingOthers = 0;
         long choiceBytes = 0;
         var hud = g.Gm.gameUi!.hudUi;
-        while (counted < frames)
+        int timed = 0, countedMatches = 1;
+        while (counted < frames || choice.Count < minChoices)
         {
             var match = LevelManager.Instance;
             if (match == null || match.IsFinished)
@@ -41,17 +47,30 @@ internal static class SteadyBench
             }
             var banner = hud.BannerTeam;
             bool decided = match.playerDecided;
+            // Past the counted frames only the step's time is taken.
+            bool counting = counted < frames;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             int c0 = GC.CollectionCount(0);
-            double ms = g.Frame(draw: counted % DrawEvery == 0);
+            double ms = g.Frame(draw: counting && counted % DrawEvery == 0);
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            bytes += frameBytes;
-            gen0 += GC.CollectionCount(0) - c0;
-            counted++;
+            if (counting)
+            {
+                bytes += frameBytes;
+                gen0 += GC.CollectionCount(0) - c0;
+                counted++;
+            }
+            else frameBytes = 0;
+            if (counting && counted == frames) countedMatches = matches;
+            timed++;
             // A bot chooses in the frame its banner goes up (the round's end checks ride on the player's
             // banner); the player's side chooses in the frame it decides.
             bool chose = hud.BannerTeam != banner || (!decided && match.playerDecided);
-            if (chose) { choice.Add(ms); moves++; choiceBytes += frameBytes; }
+            if (chose)
+            {
+                choice.Add(ms);
+                if (counting) moves++;
+                choiceBytes += frameBytes;
+            }
             else
             {
                 idle.Add(ms);
@@ -59,11 +78,11 @@ internal static class SteadyBench
             }
         }
         figures.Add($"bot-only match, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0,
-            $"level {number}, {matches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
+            $"level {number}, {countedMatches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
         figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
         double pc = Stats.Percentile(choice, 99), pi = Stats.Percentile(idle, 99);
         figures.Add("frames with a move choice / other frames, p99", Figures.F(pc / pi, "0.00"), "<= 1.2", pc / pi <= 1.2,
-            $"the frame's step, drawing excluded (the same either way): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames, other p99 {Figures.F(pi, "0.000")} ms");
+            $"the frame's step, drawing excluded (the same either way), over {timed} frames and {matches} match(es): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames, other p99 {Figures.F(pi, "0.000")} ms");
     }
 
     public static void Map(GameFrames g, Figures figures, int frames)

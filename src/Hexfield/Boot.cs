@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime;
 using Hexfield.Content;
 using Hexfield.Engine;
 
@@ -9,9 +11,37 @@ public static class Boot
     /// <summary>Registers every scene of the content, and starts making the first scenes' looks in the background.</summary>
     public static void RegisterScenes(Runtime rt)
     {
+        Task.Run(WarmRuntime);
         GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
+    }
+
+    // The culture's formats (ICU) and the local time zone load on first use, tens of milliseconds that a worker
+    // can spend while the window opens rather than the first coin count or clock read.
+    private static void WarmRuntime()
+    {
+        _ = 1234.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+        _ = DateTime.Now;
+    }
+
+    /// <summary>
+    /// Has the runtime record which methods this start compiles, and compile on spare cores, ahead of need, the
+    /// ones the previous start recorded. The record lives in the cache folder; a missing, stale or unwritable
+    /// one only means this start compiles everything on the way, as it would without.
+    /// </summary>
+    public static void StartJitProfile()
+    {
+        try
+        {
+            var dir = AppPaths.CacheFolder;
+            Directory.CreateDirectory(dir);
+            ProfileOptimization.SetProfileRoot(dir);
+            ProfileOptimization.StartProfile((Assembly.GetEntryAssembly()?.GetName().Name ?? "hexfield") + ".jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>

@@ -25,6 +25,7 @@ public static class Program
         if (options.Simulate != null) return Simulate(options);
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
+        Boot.StartJitProfile();
         var rt = Runtime.Current;
         Boot.RegisterScenes(rt);
         string scene = options.Scene ?? Boot.StartupScene(rt);

@@ -44,7 +44,7 @@ public static class CharacterArt
 
     public static Template Template(int team)
     {
-        var body = Body(Palette.Of(team));
+        var body = Soon.Make(() => Body(Palette.Of(team)));
         var outlineColour = HexagonTile.OutlineColor(Palette.Of(team));
         return new Template(string.Format(BoardArt.CHARACTER_TEMPLATE, team), parent =>
         {
@@ -54,7 +54,7 @@ public static class CharacterArt
             var animator = model.AddComponent<Animator>();
             animator.Controller = Controller;
             var r = new GameObject("Body", model.Transform).AddComponent<MeshRenderer>();
-            r.Mesh = body;
+            r.Mesh = body.Value;
             r.SharedMaterial = Skin;
             var mount = new GameObject("HeadMount", BodyCentre, model.Transform);
 

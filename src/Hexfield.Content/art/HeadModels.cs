@@ -166,12 +166,12 @@ public static class HeadModels
 
     public static Template Template(string id)
     {
-        var mesh = Build(id);
+        var mesh = Soon.Make(() => Build(id));
         return new Template("Head_" + id, parent =>
         {
             var go = new GameObject("Head_" + id, parent);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
+            r.Mesh = mesh.Value;
             r.SharedMaterial = CharacterArt.Skin;
             return go;
         });

@@ -29,9 +29,50 @@ public static class LocalizationContent
             liberationSans = LiberationSans(),
             googleSheetsEndpoint = SheetEndpoint,
         };
-        if (Resources.LoadText(LocManager.ResourceName) is { } json) data.ParseFromJSONString(json);
+        if (Resources.LoadText(LocManager.ResourceName) is { } json)
+        {
+            if (TakeEarlyParse(json) is { } early)
+            {
+                data.locEntries.AddRange(early.Rows);
+                if (early.Problem != null) Log.Warning(early.Problem);
+            }
+            else data.ParseFromJSONString(json);
+        }
         else Log.Warning($"The text resource '{LocManager.ResourceName}' is missing: every text will be empty.");
         return data;
+    }
+
+    private sealed record EarlyParse(string Json, List<LocEntry> Rows, string? Problem);
+
+    private static Task<EarlyParse?>? _early;
+
+    /// <summary>Starts reading and parsing the shipped table on a worker thread; the next <see cref="Build"/> takes the rows.</summary>
+    public static void ParseInBackground()
+    {
+        if (_early != null) return;
+        var file = Path.Combine(Resources.ContentRoot, LocManager.ResourceName + ".json");
+        _early = Task.Run<EarlyParse?>(() =>
+        {
+            if (!File.Exists(file)) return null;
+            var json = File.ReadAllText(file);
+            var (rows, problem) = LocalizationData.ParseRows(json);
+            return new EarlyParse(json, rows, problem);
+        });
+    }
+
+    // The rows parsed ahead, once, and only if they were parsed from the very text this table reads.
+    private static EarlyParse? TakeEarlyParse(string json)
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        if (early == null) return null;
+        try
+        {
+            return early.Result is { } e && e.Json == json ? e : null;
+        }
+        catch (AggregateException)
+        {
+            return null; // the file could not be read there; it is read here as always
+        }
     }
 
     /// <summary>English, Italian and every language without a font of its own.</summary>

@@ -56,6 +56,8 @@ public sealed class RaylibHost
         _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window takes a while to open; the interface font rasterises on a worker meanwhile.
+        UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         InitWindow(_window.Width, _window.Height, settings.Title);
         if (!IsWindowReady())

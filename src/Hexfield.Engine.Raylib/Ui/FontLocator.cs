@@ -21,7 +21,13 @@ internal static class FontLocator
 
     private static readonly Dictionary<string, string?> ByFamily = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>The file for a font, or null. Safe from any thread (the start looks the default font up on a worker).</summary>
     public static string? Find(FontAsset font, bool isDefault)
+    {
+        lock (ByFamily) return FindFile(font, isDefault);
+    }
+
+    private static string? FindFile(FontAsset font, bool isDefault)
     {
         if (isDefault && Usable(Environment.GetEnvironmentVariable(EnvironmentSetting)) is { } env) return env;
         if (Usable(font.File) is { } own) return own;

@@ -66,19 +66,23 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
     {
         if (_loaded[bucket] != null) return true;
         RlFont f;
-        if (File != null)
+        if (File != null && TakeAhead(File, Sizes[bucket]) is { } ahead) f = ahead;
+        else if (File != null)
         {
             var cps = Codepoints;
             // Tall capitals with accents trip a harmless size warning in the atlas packer.
             SetTraceLogLevel(TraceLogLevel.Error);
             f = LoadFontEx(File, Sizes[bucket], cps, cps.Length);
             SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        else f = GetFontDefault();
+        if (File != null)
+        {
             if (f.Texture.Id == 0 || f.Texture.Id == GetFontDefault().Texture.Id || f.GlyphCount == 0) return false;
             // Sizes are close enough together that bilinear scaling stays sharp; mipmaps would cost a
             // tenth of a second at start-up on software GL.
             SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
-        else f = GetFontDefault();
         _loaded[bucket] = f;
         var direct = new int[DirectLimit];
         Array.Fill(direct, -1);
@@ -217,6 +221,36 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
 
     // ---- the fonts of the running window ----
 
+    // The sizes a first screen draws with (the metrics size first), at the usual window sizes.
+    private static readonly int[] FirstSizes = [MetricsSize, 48, 34, 26, 20];
+    private static Task? _preparing;
+
+    /// <summary>
+    /// Starts finding the default font and rasterising it at the sizes a first screen uses, on a worker thread;
+    /// call it before the window opens (it needs none). Loading those sizes later only uploads their atlases.
+    /// </summary>
+    public static void PrepareDefault()
+    {
+        _preparing ??= Task.Run(() =>
+        {
+            if (FontLocator.Find(FontAsset.Default, isDefault: true) is { } file) FontRaster.Start(file, FirstSizes, Codepoints);
+        });
+    }
+
+    private static RlFont? TakeAhead(string file, int size)
+    {
+        if (_preparing == null) return null;
+        try
+        {
+            _preparing.Wait();
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+        return FontRaster.Take(file, size);
+    }
+
     private static readonly Dictionary<FontAsset, UiFont> ByAsset = new();
     private static readonly Dictionary<string, UiFont> ByFile = new();
     private static UiFont? _default;
@@ -263,5 +297,7 @@ public sealed unsafe class UiFont : IFontMetrics, IWorldTextDrawer
         ByAsset.Clear();
         _default?.Unload();
         _default = null;
+        FontRaster.DropUntaken();
+        _preparing = null;
     }
 }

@@ -49,24 +49,61 @@ public sealed class WaitFrames(int frames) : IWait
     public bool KeepWaiting => Time.FrameCount < _resumeFrame;
 }
 
-/// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
-public sealed class Routine : IWait
+/// <summary>
+/// A running routine, as its starter holds it: a small value naming one run of a pooled runner, so starting a
+/// routine makes no runner. Yield it from another routine to wait for it to end. Once the run is over the handle
+/// reports it done and stops nothing, even after the runner has gone on to another routine.
+/// </summary>
+public readonly struct Routine : IWait
 {
-    private readonly Stack<IEnumerator> _stack = new();
-    private IWait? _wait;
-    private int _startedFrame;
-    internal readonly Component Owner;
+    private readonly RoutineRunner? _runner;
+    private readonly int _version;
 
-    public bool IsDone { get; private set; }
-
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(RoutineRunner runner)
     {
-        Owner = owner;
-        _stack.Push(body);
+        _runner = runner;
+        _version = runner.Version;
+    }
+
+    public bool IsDone => _runner == null || _runner.Version != _version || _runner.IsDone;
+
+    public void Stop()
+    {
+        if (!IsDone) _runner!.Stop();
     }
 
     void IWait.Begin() { }
     bool IWait.KeepWaiting => !IsDone;
+}
+
+/// <summary>Runs one routine body at a time; handed out again once its run is over.</summary>
+internal sealed class RoutineRunner
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private IWait? _wait;
+    private int _startedFrame;
+    internal Component Owner = null!;
+    internal int Version;
+
+    public bool IsDone { get; private set; }
+
+    internal void Begin(Component owner, IEnumerator body, int version)
+    {
+        Owner = owner;
+        Version = version;
+        IsDone = false;
+        _wait = null;
+        _stack.Clear();
+        _stack.Push(body);
+    }
+
+    /// <summary>Lets go of the finished run's body and owner.</summary>
+    internal void Release()
+    {
+        _stack.Clear();
+        _wait = null;
+        Owner = null!;
+    }
 
     public void Stop()
     {
@@ -136,21 +173,34 @@ public sealed class Routine : IWait
 
 public sealed partial class Runtime
 {
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineRunner> _routines = new();
+    private readonly Stack<RoutineRunner> _freeRunners = new();
+    private int _routineRuns;
 
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        var r = _freeRunners.Count > 0 ? _freeRunners.Pop() : new RoutineRunner();
+        r.Begin(owner, body, ++_routineRuns);
+        var handle = new Routine(r);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive.");
             r.Stop();
-            return r;
+            Recycle(r);
+            return handle;
         }
         r.MarkStarted();
         _routines.Add(r);
         r.Advance(first: true);
-        return r;
+        return handle;
+    }
+
+    // The handle of the run that ended keeps reporting it done: the runner's next run has another version.
+    private void Recycle(RoutineRunner r)
+    {
+        r.Release();
+        r.Version = 0;
+        _freeRunners.Push(r);
     }
 
     internal void StopRoutinesOf(Component owner)
@@ -177,10 +227,14 @@ public sealed partial class Runtime
             var r = _routines[i];
             if (!r.IsDone) r.Advance(first: false);
         }
-        // Drop finished routines without allocating.
+        // Drop finished routines without allocating; their runners serve the next ones.
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
-            if (!_routines[i].IsDone) _routines[w++] = _routines[i];
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[w++] = r;
+            else Recycle(r);
+        }
         _routines.RemoveRange(w, _routines.Count - w);
     }
 }

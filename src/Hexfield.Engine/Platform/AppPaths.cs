@@ -15,6 +15,7 @@ public enum OsKind { Linux, Windows, MacOS }
 public sealed class AppFolderSettings
 {
     public string? DataFolderOverride { get; set; }
+    public string? CacheFolderOverride { get; set; }
 }
 
 /// <summary>
@@ -38,6 +39,39 @@ public static class AppPaths
 
     /// <summary>The user data folder as an absolute path (it may not exist yet).</summary>
     public static string DataFolder => S.DataFolderOverride ?? DefaultDataFolder(CurrentOs, Environment.GetEnvironmentVariable);
+
+    /// <summary>A folder that replaces the cache folder (null for the default).</summary>
+    public static string? CacheFolderOverride
+    {
+        get => S.CacheFolderOverride;
+        set => S.CacheFolderOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// Where the game keeps what it can always make again (nothing of the player's): the platform's cache folder,
+    /// or "Cache" inside an overridden data folder, so a run with its own data folder writes nowhere else.
+    /// </summary>
+    public static string CacheFolder => S.CacheFolderOverride
+        ?? (S.DataFolderOverride is { } data ? Path.Combine(data, "Cache") : DefaultCacheFolder(CurrentOs, Environment.GetEnvironmentVariable));
+
+    /// <summary>The platform's cache folder, from the environment given.</summary>
+    public static string DefaultCacheFolder(OsKind os, Func<string, string?> env)
+    {
+        string Home() => NonEmpty(env("HOME")) ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            ?? AppContext.BaseDirectory;
+        switch (os)
+        {
+            case OsKind.Windows:
+                var local = NonEmpty(env("LOCALAPPDATA")) ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+                return Path.Combine(local ?? Path.Combine(Home(), "AppData", "Local"), "Hexfield", "Cache");
+            case OsKind.MacOS:
+                return Path.Combine(Home(), "Library", "Caches", "Hexfield");
+            default:
+                var xdg = NonEmpty(env("XDG_CACHE_HOME"));
+                if (xdg != null && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "hexfield");
+                return Path.Combine(Home(), ".cache", "hexfield");
+        }
+    }
 
     /// <summary>The user levels folder, ending with a separator.</summary>
     public static string LevelsFolder => Path.Combine(DataFolder, "Resources", "Levels") + Path.DirectorySeparatorChar;

@@ -6,13 +6,36 @@ namespace Hexfield.Engine;
 /// along the timeline. Complete runs, once and in timeline order, every child completion step and callback that
 /// has not run yet, then the sequence's own.
 /// </summary>
-public sealed class Sequence : Tween
+public readonly struct Sequence : IWait
 {
-    internal Sequence(SequenceCore core) : base(core) { }
+    private readonly Tween _tween;
+
+    internal Sequence(SequenceCore core) => _tween = new Tween(core);
+
+    /// <summary>The sequence as a tween, to nest it in another sequence or keep it with other tweens.</summary>
+    public static implicit operator Tween(Sequence sequence) => sequence._tween;
+
+    internal TweenCore? Core => _tween.Core;
+
+    public bool IsActive => _tween.IsActive;
+    public bool IsPlaying => _tween.IsPlaying;
+    public bool IsComplete => _tween.IsComplete;
+    public float Duration => _tween.Duration;
+    public object? Target => _tween.Target;
+    public object? Id => _tween.Id;
+
+    void IWait.Begin() { }
+    bool IWait.KeepWaiting => IsActive && !IsComplete;
+
+    public IWait WaitForCompletion() => this;
+    public void Complete() => _tween.Complete();
+    public void Kill(bool complete = false) => _tween.Kill(complete);
+    public void Pause() => _tween.Pause();
+    public void Play() => _tween.Play();
 
     private SequenceCore Editable()
     {
-        if (Core is not SequenceCore s || !s.Alive) throw new InvalidOperationException("The sequence has ended.");
+        if (Core is not SequenceCore s) throw new InvalidOperationException("The sequence has ended.");
         if (s.Started || s.Position > 0f) throw new InvalidOperationException("A sequence cannot change once it plays.");
         return s;
     }
@@ -27,7 +50,7 @@ public sealed class Sequence : Tween
     {
         var s = Editable();
         var c = tween.Core;
-        if (c == null || !c.Alive) throw new InvalidOperationException("Only a live tween can join a sequence.");
+        if (c == null) throw new InvalidOperationException("Only a live tween can join a sequence.");
         if (c.Parent != null) throw new InvalidOperationException("The tween is already in a sequence.");
         if (c.Started || c.Position > 0f) throw new InvalidOperationException("A tween that already plays cannot join a sequence.");
         for (TweenCore? p = s; p != null; p = p.Parent)

@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Hexfield.Engine;
 
 /// <summary>
-/// A running tween, as game code holds it. Made by the factories here and the extensions on transforms
+/// A running tween, as game code holds it: a small value that names one life of a pooled tween, so making
+/// one allocates nothing. Made by the factories here and the extensions on transforms
 /// (<see cref="TransformTweens"/>); configured with the fluent setters of <see cref="TweenSettings"/>. It starts
-/// moving in the frame it is made and ends on its own when it reaches its end.
+/// moving in the frame it is made and ends on its own when it reaches its end. The default value names no tween.
 /// <para>
 /// <see cref="Complete"/> brings it to its end state at once and runs each completion step that has not run yet,
 /// exactly once. <see cref="Kill"/> stops it where it stands and runs none of them. Either way OnKill runs last.
-/// A handle outlives its tween: afterwards it reports the outcome and does nothing else. Yield it from a routine
-/// to wait until it completes or is killed.
+/// A handle outlives its tween: afterwards it reports the outcome and does nothing else, even once the pooled
+/// state has gone on to another tween. Yield it from a routine to wait until it completes or is killed.
 /// </para>
 /// </summary>
-public class Tween : IWait
+public readonly struct Tween : IWait
 {
     /// <summary>
     /// The ease of every tween that sets none. Sequences play their timeline linearly, and punches and shakes keep
@@ -21,33 +22,26 @@ public class Tween : IWait
     /// </summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private TweenCore? _core;
+    private readonly TweenCore? _core;
     private readonly int _version;
-    private bool _endedComplete;
 
     internal Tween(TweenCore core)
     {
         _core = core;
         _version = core.Version;
-        core.Handle = this;
     }
 
-    internal TweenCore? Core => _core != null && _core.Version == _version ? _core : null;
-
-    internal void Detach(bool completed)
-    {
-        _endedComplete = completed;
-        _core = null;
-    }
+    /// <summary>The pooled state while this life of it has not ended; null afterwards.</summary>
+    internal TweenCore? Core => _core != null && _core.Version == _version && _core.Alive ? _core : null;
 
     /// <summary>Not yet ended: still waiting out its delay, playing, or paused.</summary>
-    public bool IsActive => Core is { Alive: true };
+    public bool IsActive => Core != null;
 
     /// <summary>Active and not paused (a tween inside a sequence plays with its sequence).</summary>
-    public bool IsPlaying => Core is { Alive: true } c && !c.Root.Paused;
+    public bool IsPlaying => Core is { } c && !c.Root.Paused;
 
     /// <summary>Reached its end, by playing through or by <see cref="Complete"/>.</summary>
-    public bool IsComplete => Core is { } c ? c.Completed : _endedComplete;
+    public bool IsComplete => Core is { } c ? c.Completed : _core != null && _core.System.EndedComplete(_version);
 
     /// <summary>Seconds of one loop, delay not included.</summary>
     public float Duration => Core?.Duration ?? 0f;
@@ -85,7 +79,7 @@ public class Tween : IWait
     private TweenCore? Controllable()
     {
         var c = Core;
-        if (c == null || !c.Alive) return null;
+        if (c == null) return null;
         if (c.Parent != null)
         {
             Log.Warning("A tween inside a sequence is controlled through its sequence.");

@@ -9,8 +9,8 @@ public enum LoopType
 }
 
 /// <summary>
-/// The pooled state of a tween or sequence. Game code only sees the <see cref="Tween"/> handle; the handle is cut
-/// off when the tween ends, and the version guards against a core that was recycled in between.
+/// The pooled state of a tween or sequence. Game code only sees the <see cref="Tween"/> handle, which names one
+/// life of it by its version; a handle of an ended life reaches nothing, whatever the state does next.
 /// </summary>
 internal abstract class TweenCore
 {
@@ -18,9 +18,9 @@ internal abstract class TweenCore
     internal const float Epsilon = 1e-5f;
 
     internal TweenSystem System = null!;
-    internal Tween? Handle;
-    internal int Version;
+    internal int Version;       // which life of the pooled state: handles of earlier lives no longer reach it
     internal bool Alive;
+    internal bool Pooled;       // back in the system's free list
     internal bool Paused;
     internal SequenceCore? Parent;
     internal float At;          // start on the parent's timeline
@@ -98,9 +98,7 @@ internal abstract class TweenCore
     {
         if (!Alive) return;
         Alive = false;
-        var h = Handle;
-        Handle = null;
-        h?.Detach(completed || Completed);
+        System.RecordOutcome(Version, completed || Completed);
         Invoke(KillCallback);
         System.MarkDirty();
     }
@@ -120,7 +118,6 @@ internal abstract class TweenCore
 
     internal virtual void Reset()
     {
-        Handle = null;
         Alive = false;
         Paused = false;
         Parent = null;
@@ -137,7 +134,6 @@ internal abstract class TweenCore
         Target = null;
         Id = null;
         StartCallback = UpdateCallback = CompleteCallback = KillCallback = null;
-        Version++;
     }
 
     internal static bool IsDestroyedObject(object? o) => o switch

@@ -4,7 +4,7 @@ namespace Hexfield.Engine;
 
 /// <summary>
 /// Runs every tween once a frame after component updates and routines, on the scaled clock (or the unscaled one
-/// for tweens that ask for it). Tween objects are pooled: a steady frame allocates nothing.
+/// for tweens that ask for it). Tween states are pooled and handles are values: a steady frame allocates nothing.
 /// </summary>
 internal sealed class TweenSystem : IFrameSystem
 {
@@ -68,6 +68,9 @@ internal sealed class TweenSystem : IFrameSystem
 
     private void Recycle(TweenCore c)
     {
+        // A child still listed among the roots (its sequence ended before a pass dropped it) comes by twice.
+        if (c.Pooled) return;
+        c.Pooled = true;
         if (c is SequenceCore s)
         {
             for (int i = 0; i < s.Children.Count; i++) Recycle(s.Children[i]);
@@ -111,8 +114,25 @@ internal sealed class TweenSystem : IFrameSystem
         return s;
     }
 
+    // One bit a tween ever made, set when it ended by completing: a handle still answers for its own tween
+    // after the state it ran on has gone on to others. Grows rarely (by doubling, from 65,536 tweens).
+    private ulong[] _completed = new ulong[1024];
+    private int _lives;
+
+    internal void RecordOutcome(int version, bool completed)
+    {
+        ref ulong word = ref _completed[version >> 6];
+        ulong bit = 1UL << (version & 63);
+        word = completed ? word | bit : word & ~bit;
+    }
+
+    internal bool EndedComplete(int version) => (_completed[version >> 6] & (1UL << (version & 63))) != 0;
+
     private void Activate(TweenCore c)
     {
+        c.Version = ++_lives;
+        c.Pooled = false;
+        if ((_lives >> 6) >= _completed.Length) Array.Resize(ref _completed, _completed.Length * 2);
         c.System = this;
         c.Alive = true;
         c.Ease = Tween.DefaultEase;

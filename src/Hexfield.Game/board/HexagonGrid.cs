@@ -34,6 +34,22 @@ public sealed class HexagonGrid : Component
     private readonly (int, int)[] _doubleRingMovesOdd;
     private readonly (int, int)[] _doubleRingMovesEven;
 
+    // The cells again as one flat array, column by column (the board's reading order), framed by two rows
+    // and columns of holes so that every ring cell of a board cell has an index: move listing walks it by
+    // fixed steps instead of hashing index pairs. Kept in step with tilesMap and the tiles' states by every
+    // write below (nothing else sets a tile's state), and built anew whenever the board's size differs from its own.
+    public const int CELL_BORDER = 2;
+    /// <summary>The cells of both rings; the single ring's six come first.</summary>
+    public const int RING_CELLS = 18;
+    public const int SINGLE_RING_CELLS = 6;
+    private HexagonTile?[] _cells = [];
+    // Each cell's state beside it (HOLE for none), so a listing reads one small array, not every tile.
+    public const int HOLE = int.MinValue;
+    private int[] _states = [];
+    private int _flatCols, _flatRows, _stride = 2 * CELL_BORDER;
+    // Per row parity, the steps to the single ring then the double ring, in table order.
+    private int[] _ringStepsOdd = [], _ringStepsEven = [];
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
@@ -47,6 +63,7 @@ public sealed class HexagonGrid : Component
         _singleRingMovesEven = [(-1, 1), (0, 1), (-1, 0), (1, 0), (-1, -1), (0, -1)];
         _doubleRingMovesOdd = [(-1, 2), (0, 2), (1, 2), (-1, 1), (2, 1), (2, 0), (-2, 0), (-1, -1), (2, -1), (-1, -2), (0, -2), (1, -2)];
         _doubleRingMovesEven = [(-1, 2), (0, 2), (1, 2), (-2, 1), (1, 1), (2, 0), (-2, 0), (-2, -1), (1, -1), (-1, -2), (0, -2), (1, -2)];
+        BuildFlat(0, 0);
     }
 
     // ---- level record ----
@@ -68,7 +85,7 @@ public sealed class HexagonGrid : Component
                 tile.Init(gss!, (c, r));
                 tile.State = entry.state;
                 tile.RefreshVisual();
-                tilesMap[(c, r)] = tile;
+                SetCell(c, r, tile);
             }
         }
     }
@@ -145,11 +162,12 @@ public sealed class HexagonGrid : Component
         {
             tile = CreateTile(c, r);
             tile.Init(gss!, (c, r));
-            tilesMap[(c, r)] = tile;
+            SetCell(c, r, tile);
         }
         entry.state = state;
         column[r] = entry;
         tile.State = state;
+        MirrorState(c, r, state);
         if (refreshVisual) tile.RefreshVisual();
     }
 
@@ -165,14 +183,121 @@ public sealed class HexagonGrid : Component
             tile.ClearTop();
             tile.ClearCharacter();
             Pool.Despawn(tile.GameObject);
-            tilesMap[(c, r)] = null;
+            SetCell(c, r, null);
         }
         column[r] = null;
     }
 
     public HexagonTile? GetHexagonTile(int c, int r) => GetHexagonTile((c, r));
 
-    public HexagonTile? GetHexagonTile((int, int) index) => tilesMap.TryGetValue(index, out var t) ? t : null;
+    public HexagonTile? GetHexagonTile((int, int) index)
+    {
+        var (c, r) = index;
+        EnsureFlat();
+        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) return _cells[(c + CELL_BORDER) * _stride + r + CELL_BORDER];
+        return tilesMap.TryGetValue(index, out var t) ? t : null;
+    }
+
+    /// <summary>
+    /// Every cell of the board's rectangle, column by column, framed by <see cref="CELL_BORDER"/> columns and
+    /// rows of holes (null) on each side; <see cref="CellAt"/> gives a cell's place. Read only.
+    /// </summary>
+    public ReadOnlySpan<HexagonTile?> FramedCells
+    {
+        get
+        {
+            EnsureFlat();
+            return _cells;
+        }
+    }
+
+    /// <summary>The state of each cell of <see cref="FramedCells"/>, in the same places; <see cref="HOLE"/> where there is no cell.</summary>
+    public ReadOnlySpan<int> FramedStates
+    {
+        get
+        {
+            EnsureFlat();
+            return _states;
+        }
+    }
+
+    /// <summary>The distance between two columns in <see cref="FramedCells"/>.</summary>
+    public int CellStride
+    {
+        get
+        {
+            EnsureFlat();
+            return _stride;
+        }
+    }
+
+    /// <summary>Where the cell at column c, row r of the rectangle stands in <see cref="FramedCells"/>.</summary>
+    public int CellAt(int c, int r)
+    {
+        EnsureFlat();
+        return (c + CELL_BORDER) * _stride + r + CELL_BORDER;
+    }
+
+    /// <summary>
+    /// The steps in <see cref="FramedCells"/> from a cell of a row of that parity to its single ring (the first
+    /// six) and its double ring (the twelve after), in table order.
+    /// </summary>
+    public ReadOnlySpan<int> RingSteps(bool oddRow)
+    {
+        EnsureFlat();
+        return oddRow ? _ringStepsOdd : _ringStepsEven;
+    }
+
+    private void SetCell(int c, int r, HexagonTile? tile)
+    {
+        tilesMap[(c, r)] = tile;
+        EnsureFlat();
+        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows)
+        {
+            int at = (c + CELL_BORDER) * _stride + r + CELL_BORDER;
+            _cells[at] = tile;
+            _states[at] = tile?.State ?? HOLE;
+        }
+    }
+
+    private void MirrorState(int c, int r, int state)
+    {
+        EnsureFlat();
+        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) _states[(c + CELL_BORDER) * _stride + r + CELL_BORDER] = state;
+    }
+
+    private void EnsureFlat()
+    {
+        int cols = Math.Max(0, grid.colums), rows = Math.Max(0, grid.rows);
+        if (cols != _flatCols || rows != _flatRows) BuildFlat(cols, rows);
+    }
+
+    private void BuildFlat(int cols, int rows)
+    {
+        _flatCols = cols;
+        _flatRows = rows;
+        _stride = rows + 2 * CELL_BORDER;
+        _cells = new HexagonTile?[(cols + 2 * CELL_BORDER) * _stride];
+        _states = new int[_cells.Length];
+        Array.Fill(_states, HOLE);
+        foreach (var (key, tile) in tilesMap)
+        {
+            if ((uint)key.Item1 >= (uint)cols || (uint)key.Item2 >= (uint)rows) continue;
+            int at = (key.Item1 + CELL_BORDER) * _stride + key.Item2 + CELL_BORDER;
+            _cells[at] = tile;
+            _states[at] = tile?.State ?? HOLE;
+        }
+        _ringStepsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, _stride);
+        _ringStepsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, _stride);
+
+        static int[] Steps((int, int)[] single, (int, int)[] jumps, int stride)
+        {
+            var steps = new int[single.Length + jumps.Length];
+            for (int i = 0; i < single.Length; i++) steps[i] = single[i].Item1 * stride + single[i].Item2;
+            for (int i = 0; i < jumps.Length; i++) steps[single.Length + i] = jumps[i].Item1 * stride + jumps[i].Item2;
+            return steps;
+        }
+    }
 
     public int CountTilesOfTeam(HexTeam team)
     {

@@ -73,6 +73,18 @@ public sealed class LocalizationData
     public void ParseFromJSONString(string jsonString)
     {
         locEntries.Clear();
+        var (rows, problem) = ParseRows(jsonString);
+        locEntries.AddRange(rows);
+        if (problem != null) Log.Warning(problem);
+    }
+
+    /// <summary>
+    /// The rows of a sheet's JSON export as <see cref="ParseFromJSONString"/> reads them, and what was wrong with
+    /// the text (null when nothing). It touches no world, so a worker thread may parse ahead of need.
+    /// </summary>
+    public static (List<LocEntry> Rows, string? Problem) ParseRows(string jsonString)
+    {
+        var rows = new List<LocEntry>();
         JsonDocument doc;
         try
         {
@@ -80,16 +92,11 @@ public sealed class LocalizationData
         }
         catch (JsonException e)
         {
-            Log.Warning($"Localization sheet is not JSON: {e.Message}");
-            return;
+            return (rows, $"Localization sheet is not JSON: {e.Message}");
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning("Localization sheet is not a JSON array of rows.");
-                return;
-            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return (rows, "Localization sheet is not a JSON array of rows.");
             foreach (var row in doc.RootElement.EnumerateArray())
             {
                 if (row.ValueKind != JsonValueKind.Object) continue;
@@ -100,7 +107,7 @@ public sealed class LocalizationData
                     break;
                 }
                 if (string.IsNullOrEmpty(id)) continue;
-                locEntries.Add(new LocEntry
+                rows.Add(new LocEntry
                 {
                     ID = id,
                     English = Text(row, "English"),
@@ -118,6 +125,7 @@ public sealed class LocalizationData
                 });
             }
         }
+        return (rows, null);
     }
 
     private static string Text(JsonElement row, string key) => row.TryGetProperty(key, out var v) ? AsText(v) : "";

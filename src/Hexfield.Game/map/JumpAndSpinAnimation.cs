@@ -12,7 +12,7 @@ public sealed class JumpAndSpinAnimation : Component
 
     public float jumpheight = 1f;
     public float jumpTime = 0.5f;
-    public Sequence? giftSequence;
+    public Sequence giftSequence;
 
     protected override void Start() => DoGiftAnimation();
 
@@ -28,5 +28,5 @@ public sealed class JumpAndSpinAnimation : Component
         giftSequence.SetLoops(-1, LoopType.Restart);
     }
 
-    protected override void OnDestroy() => giftSequence?.Kill();
+    protected override void OnDestroy() => giftSequence.Kill();
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -15,8 +17,6 @@ public sealed class Bot : Component
     public HexagonGrid? hexGrid;
     public float difficulty;
 
-    private static readonly Comparison<MoveAction> ByScore = (a, b) => a.CompareTo(b);
-
     public void Init(HexagonGrid grid, float botDifficulty)
     {
         hexGrid = grid;
@@ -27,37 +27,129 @@ public sealed class Bot : Component
     public List<MoveAction> CalculateAvailableMoves(HexTeam team) => CalculateAvailableMoves(team, null);
 
     /// <summary>The same listing into a list the caller keeps (cleared first), for callers that list every turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<MoveAction> CalculateAvailableMoves(HexTeam team, List<MoveAction>? into)
     {
         var grid = hexGrid!;
-        int cols = grid.ColumnCount(), rows = grid.RowCount();
-        // Sized for the most a piece can offer, so the only allocation is the list that is returned.
-        int own = 0;
-        for (int c = 0; c < cols; c++)
-            for (int r = 0; r < rows; r++)
-                if (grid.GetHexagonTile(c, r) is { } t && t.GetTeam() == team) own++;
-
+        var found = ListMoves(team, out int own);
         List<MoveAction> moves;
-        if (into == null) moves = new List<MoveAction>(own * 18);
+        // Sized for the most a piece can offer, so the only allocation is the list that is returned.
+        if (into == null) moves = new List<MoveAction>(own * HexagonGrid.RING_CELLS);
         else
         {
             moves = into;
             moves.Clear();
             // Room for a whole board of one team at once, so it never grows again as a team spreads.
-            if (moves.Capacity < own * 18) moves.Capacity = Math.Max(own * 18, cols * rows * 18);
+            if (moves.Capacity < found.Length)
+                moves.Capacity = Math.Max(own, grid.ColumnCount() * grid.RowCount()) * HexagonGrid.RING_CELLS;
         }
-        for (int c = 0; c < cols && own > 0; c++)
+        var cells = grid.FramedCells;
+        CollectionsMarshal.SetCount(moves, found.Length);
+        var slots = CollectionsMarshal.AsSpan(moves);
+        for (int i = 0; i < found.Length; i++)
         {
-            for (int r = 0; r < rows; r++)
-            {
-                if (grid.GetHexagonTile(c, r) is not { } tile || tile.GetTeam() != team) continue;
-                var single = grid.GetRingOffsets(tile.Index, Ring.SINGLE);
-                for (int i = 0; i < single.Count; i++) AttemptAddToMoveList(moves, tile, single[i], ActionType.CLONE);
-                var jumps = grid.GetRingOffsets(tile.Index, Ring.DOUBLE);
-                for (int i = 0; i < jumps.Count; i++) AttemptAddToMoveList(moves, tile, jumps[i], ActionType.JUMP);
-            }
+            ref readonly var m = ref found[i];
+            slots[i] = new MoveAction(cells[m.From], cells[m.To], m.Kind, m.Score);
         }
         return moves;
+    }
+
+    // A listed move by the framed indices of its cells: without references, sorting moves no pointers.
+    private struct Found
+    {
+        public float Score;
+        public int From;
+        public int To;
+        public ActionType Kind;
+    }
+
+    // MoveAction.CompareTo on the found moves. Sorting these with the same sort and the same comparisons as
+    // the MoveAction list leaves them in the same order, so the pick is the one that list would give.
+    private static readonly Comparison<Found> ByScore = (a, b) =>
+        a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
+
+    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, ENEMY_SHIFT = 3;
+
+    // Per thread, as worlds may run side by side: one mark per framed cell, and the moves of the last listing.
+    [ThreadStatic] private static byte[]? _marks;
+    [ThreadStatic] private static Found[]? _found;
+
+    /// <summary>
+    /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
+    /// cells: one pass marks each cell (empty, an enemy of this bot, an origin of the team), one counts the
+    /// enemies around each empty cell, and the moves are read off by fixed steps, in board and table order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Span<Found> ListMoves(HexTeam team, out int own)
+    {
+        var grid = hexGrid!;
+        int cols = grid.ColumnCount(), rows = grid.RowCount();
+        var states = grid.FramedStates;
+        if (_marks == null || _marks.Length < states.Length) _marks = new byte[Math.Max(states.Length, 256)];
+        var marks = _marks.AsSpan(0, states.Length);
+        marks.Clear();
+        int mine = (int)Team, listed = (int)team;
+        own = 0;
+        for (int c = 0; c < cols; c++)
+        {
+            int at = grid.CellAt(c, 0);
+            for (int r = 0; r < rows; r++, at++)
+            {
+                int state = states[at];
+                if (state == HexagonGrid.HOLE) continue;
+                bool empty = state == -1 || state == 0;
+                int m = empty ? EMPTY : state == mine ? 0 : ENEMY;
+                // GetTeam() reads -1 as no team.
+                if ((empty ? 0 : state) == listed)
+                {
+                    m |= ORIGIN;
+                    own++;
+                }
+                marks[at] = (byte)m;
+            }
+        }
+        int most = own * HexagonGrid.RING_CELLS;
+        if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
+        if (own == 0) return default;
+        for (int c = 0; c < cols; c++)
+        {
+            int at = grid.CellAt(c, 0);
+            for (int r = 0; r < rows; r++, at++)
+            {
+                if ((marks[at] & EMPTY) == 0) continue;
+                var ring = grid.RingSteps((r & 1) == 1);
+                int enemies = 0;
+                for (int i = 0; i < HexagonGrid.SINGLE_RING_CELLS; i++)
+                    if ((marks[at + ring[i]] & ENEMY) != 0) enemies++;
+                marks[at] |= (byte)(enemies << ENEMY_SHIFT);
+            }
+        }
+        var found = _found;
+        int n = 0;
+        for (int c = 0; c < cols; c++)
+        {
+            int at = grid.CellAt(c, 0);
+            for (int r = 0; r < rows; r++, at++)
+            {
+                if ((marks[at] & ORIGIN) == 0) continue;
+                var ring = grid.RingSteps((r & 1) == 1);
+                for (int i = 0; i < ring.Length; i++)
+                {
+                    int to = at + ring[i];
+                    int m = marks[to];
+                    if ((m & EMPTY) == 0) continue;
+                    float score = m >> ENEMY_SHIFT;
+                    bool clone = i < HexagonGrid.SINGLE_RING_CELLS;
+                    score += clone ? CLONE_BONUS : LEAVING_PENALTY;
+                    ref var f = ref found[n++];
+                    f.Score = score;
+                    f.From = at;
+                    f.To = to;
+                    f.Kind = clone ? ActionType.CLONE : ActionType.JUMP;
+                }
+            }
+        }
+        return found.AsSpan(0, n);
     }
 
     public void AttemptAddToMoveList(List<MoveAction> list, HexagonTile from, (int, int) offset, ActionType kind)
@@ -87,32 +179,55 @@ public sealed class Bot : Component
     /// <summary>A jump leaves its origin empty.</summary>
     public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
 
-    // Every bot lists its moves twice a round; they share one list, emptied after each use (per thread, as
-    // worlds may run side by side).
-    [ThreadStatic] private static List<MoveAction>? _scratch;
-    private static List<MoveAction> Scratch => _scratch ??= new List<MoveAction>();
-
-    /// <summary>Whether the team has a legal move, without keeping a list.</summary>
+    /// <summary>Whether the team has a legal move: the first piece with an empty cell in its rings answers it.</summary>
     public bool HasAnyMove(HexTeam team)
     {
-        var moves = CalculateAvailableMoves(team, Scratch);
-        bool any = moves.Count > 0;
-        moves.Clear();
-        return any;
+        var grid = hexGrid!;
+        int cols = grid.ColumnCount(), rows = grid.RowCount();
+        var states = grid.FramedStates;
+        int listed = (int)team;
+        for (int c = 0; c < cols; c++)
+        {
+            int at = grid.CellAt(c, 0);
+            for (int r = 0; r < rows; r++, at++)
+            {
+                int state = states[at];
+                // GetTeam() reads -1 as no team.
+                if (state == HexagonGrid.HOLE || (state == -1 ? 0 : state) != listed) continue;
+                var ring = grid.RingSteps((r & 1) == 1);
+                for (int i = 0; i < ring.Length; i++)
+                {
+                    int to = states[at + ring[i]];
+                    if (to == -1 || to == 0) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether <see cref="CalculateAction"/> would find a move, for the turn loop's end-of-round check, which
+    /// uses nothing else of it. Draws from the shared generator just as that does, so every later pick is the
+    /// one it would have been.
+    /// </summary>
+    public bool CanAct()
+    {
+        if (!HasAnyMove(Team)) return false;
+        _ = Rng.Range(Math.Clamp(difficulty, 0f, 1f), 1f);
+        return true;
     }
 
     public MoveAction CalculateAction()
     {
-        var moves = CalculateAvailableMoves(Team, Scratch);
-        if (moves.Count == 0) return MoveAction.None;
+        var moves = ListMoves(Team, out _);
+        if (moves.Length == 0) return MoveAction.None;
         moves.Sort(ByScore);
         // Values above 1 would run past the end of the list.
         float low = Math.Clamp(difficulty, 0f, 1f);
         float d = Rng.Range(low, 1f);
-        int i = (int)(d * (moves.Count - 1));
-        var pick = moves[Math.Clamp(i, 0, moves.Count - 1)];
-        // The kept list must not hold the board's cells past the match.
-        moves.Clear();
-        return pick;
+        int i = (int)(d * (moves.Length - 1));
+        ref readonly var pick = ref moves[Math.Clamp(i, 0, moves.Length - 1)];
+        var cells = hexGrid!.FramedCells;
+        return new MoveAction(cells[pick.From], cells[pick.To], pick.Kind, pick.Score);
     }
 }

@@ -169,7 +169,7 @@ public sealed class LevelManager : Component
             int botsWithMoves = 0;
             foreach (var bot in bots)
             {
-                if (bot.CalculateAction().action == ActionType.NONE) continue;
+                if (!bot.CanAct()) continue;
                 botsWithMoves++;
                 botTeamWithMovesLeft = bot.Team;
             }
@@ -249,9 +249,10 @@ public sealed class LevelManager : Component
     private readonly List<HexagonTile> _turning = new(6);
 
     /// <summary>Every enemy piece next to the landing cell turns; converted pieces convert nothing in turn.</summary>
-    public IEnumerator IAttemptConvertAdjecentTiles(HexagonTile from, float delay)
+    public IEnumerator IAttemptConvertAdjecentTiles(HexagonTile from, float delay) => RentStep(delay, from, default);
+
+    private void ConvertAround(HexagonTile from)
     {
-        yield return Wait.Seconds(delay);
         var mover = from.GetTeam();
         bool converted = false;
         // Filled and used between two yields, so one list serves every move.
@@ -287,11 +288,62 @@ public sealed class LevelManager : Component
         }
     }
 
-    public IEnumerator IDelayVibration(HapticKind kind, float delay)
+    public IEnumerator IDelayVibration(HapticKind kind, float delay) => RentStep(delay, null, kind);
+
+    private static void Pulse(HapticKind kind)
     {
-        yield return Wait.Seconds(delay);
         if (kind == HapticKind.LightImpact) Haptics.LightImpact();
         else Haptics.SoftImpact();
+    }
+
+    // The routines of a move (its conversions, its haptic pulses) wait and then do one thing: their bodies are
+    // kept and handed out again, where a method with yields would be a new object for every move.
+    private readonly Stack<DelayedStep> _steps = new();
+
+    private DelayedStep RentStep(float delay, HexagonTile? landing, HapticKind pulse)
+    {
+        var step = _steps.Count > 0 ? _steps.Pop() : new DelayedStep(this);
+        step.Set(delay, landing, pulse);
+        return step;
+    }
+
+    /// <summary>Waits game seconds, then converts around a landing cell or, without one, gives a haptic pulse.</summary>
+    private sealed class DelayedStep(LevelManager match) : IEnumerator
+    {
+        private readonly WaitSeconds _wait = new(0f);
+        private HexagonTile? _landing;
+        private HapticKind _pulse;
+        private int _state;
+
+        public void Set(float delay, HexagonTile? landing, HapticKind pulse)
+        {
+            _wait.Seconds = delay;
+            _landing = landing;
+            _pulse = pulse;
+            _state = 0;
+        }
+
+        public object? Current => _state == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            if (_state != 1)
+            {
+                if (_state != 0) return false;
+                _state = 1;
+                return true;
+            }
+            _state = 2;
+            var landing = _landing;
+            _landing = null;
+            if (landing != null) match.ConvertAround(landing);
+            else Pulse(_pulse);
+            // Done: back for the next move (one stopped half way is simply dropped).
+            match._steps.Push(this);
+            return false;
+        }
+
+        public void Reset() => _state = 0;
     }
 
     public void FinishGame()

@@ -32,7 +32,7 @@ public class HexagonTile : Component
     public (int, int) Index { get; set; }
     public int State { get; set; }
 
-    private Sequence? _matSeq;
+    private Sequence _matSeq;
     // The running flip's material and whether its swap has happened, so a newer flip can force it to its end.
     private Material? _matSeqMaterial;
     private bool _matSeqSwapped;
@@ -208,9 +208,9 @@ public class HexagonTile : Component
     // the new flip's own last step makes the character.
     private void ForceFlipToEnd(HexagonTileTop top, Vector3 rest)
     {
-        if (_matSeq == null || !_matSeq.IsActive) return;
+        if (!_matSeq.IsActive) return;
         _matSeq.Kill();
-        _matSeq = null;
+        _matSeq = default;
         if (!_matSeqSwapped) top.SetMaterial(_matSeqMaterial);
         top.Transform.Position = rest;
         top.Transform.EulerAngles = new Vector3(0f, 0f, 180f);

@@ -236,6 +236,41 @@ public class RoutineTests
         GameObject.DestroyImmediate(host.GameObject);
         Assert.True(r2.IsDone);
     }
+
+    [Fact]
+    public void A_stopped_or_finished_routines_handle_stays_done_and_stops_nothing_once_its_runner_is_reused()
+    {
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var stopped = host.StartRoutine(host.Outer());
+        stopped.Stop();
+        var finished = host.StartRoutine(host.Outer());
+        Runtime.Current.StepSeconds(1.1f);
+        Assert.True(stopped.IsDone && finished.IsDone);
+
+        // Both runners are free again: the next two routines run on them.
+        host.Log.Clear();
+        var a = host.StartRoutine(host.Outer());
+        var b = host.StartRoutine(host.Outer());
+        stopped.Stop();
+        finished.Stop();
+        host.StopRoutine(stopped);
+        Assert.False(a.IsDone || b.IsDone);
+        Assert.True(stopped.IsDone && finished.IsDone);
+        Runtime.Current.StepSeconds(1.1f);
+        Assert.Equal(2, host.Log.Count(l => l == "outer-end"));
+
+        // A routine waiting on a stale handle goes straight on.
+        var waiter = host.StartRoutine(WaitOn(stopped, host.Log));
+        Assert.True(waiter.IsDone);
+        Assert.Equal("waited", host.Log[^1]);
+        Assert.Equal(0, Runtime.Current.RunningRoutineCount);
+    }
+
+    private static IEnumerator WaitOn(Routine r, List<string> log)
+    {
+        yield return r;
+        log.Add("waited");
+    }
 }
 
 public class TransformTests

@@ -138,6 +138,23 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void Cache_folder_follows_each_system_and_stays_inside_an_overridden_data_folder()
+    {
+        Func<string, string?> Env(params (string, string)[] vars) => n => vars.FirstOrDefault(v => v.Item1 == n).Item2;
+        Assert.Equal("/x/cache/hexfield", AppPaths.DefaultCacheFolder(OsKind.Linux, Env(("XDG_CACHE_HOME", "/x/cache"), ("HOME", "/home/p"))));
+        Assert.Equal("/home/p/.cache/hexfield", AppPaths.DefaultCacheFolder(OsKind.Linux, Env(("XDG_CACHE_HOME", "rel"), ("HOME", "/home/p"))));
+        Assert.Equal(Path.Combine("/home/p", "Library", "Caches", "Hexfield"), AppPaths.DefaultCacheFolder(OsKind.MacOS, Env(("HOME", "/home/p"))));
+        Assert.Equal(Path.Combine("L", "Hexfield", "Cache"), AppPaths.DefaultCacheFolder(OsKind.Windows, Env(("LOCALAPPDATA", "L"))));
+
+        AppPaths.DataFolderOverride = "some/dir";
+        Assert.Equal(Path.Combine(Path.GetFullPath("some/dir"), "Cache"), AppPaths.CacheFolder);
+        AppPaths.CacheFolderOverride = "other/dir";
+        Assert.Equal(Path.GetFullPath("other/dir"), AppPaths.CacheFolder);
+        Runtime.Reset();
+        Assert.Null(AppPaths.CacheFolderOverride);
+    }
+
+    [Fact]
     public void Development_flag_can_be_forced()
     {
         EnginePlatform.DevelopmentOverride = false;

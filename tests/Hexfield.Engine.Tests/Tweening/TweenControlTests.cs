@@ -57,7 +57,7 @@ public class TweenControlTests
 
         // Like a run: the move's completion starts the turn to rest, which the same call leaves running.
         log.Clear();
-        Tween? turn = null;
+        Tween turn = default;
         move = t.TweenMove(new Vector3(0, 0, 5), 1f)
             .OnComplete(() => { log.Add("moved"); turn = t.TweenRotate(Vector3.Zero, 0.2f); })
             .OnKill(() => log.Add("move gone"));
@@ -66,7 +66,7 @@ public class TweenControlTests
         Assert.Equal(new Vector3(0, 0, 5), t.Position);
         Assert.Equal(["moved", "move gone"], log);
         Assert.True(move.IsComplete);
-        Assert.True(turn!.IsActive);
+        Assert.True(turn.IsActive);
 
         // The object itself stands for its transform and its components.
         Assert.Equal(2, Tween.CompleteAll(figure));
@@ -147,5 +147,63 @@ public class TweenControlTests
         Assert.Equal(1f, a);
         fresh.Kill();
         Assert.False(fresh.IsComplete);
+    }
+
+    [Fact]
+    public void Handles_of_ended_tweens_keep_their_outcome_and_reach_nothing_however_often_their_state_is_reused()
+    {
+        var host = new GameObject("host").Transform;
+        float v = 0f;
+        var ended = new List<(Tween Handle, bool Completed)>();
+        for (int i = 0; i < 192; i++)
+        {
+            var t = Tween.Value(0f, 1f, 0.05f, x => v = x);
+            switch (i % 3)
+            {
+                case 0: t.Complete(); break;
+                case 1: t.Kill(); break;
+                default: _rt.StepFrames(4); break; // plays to its end
+            }
+            _rt.Step(); // its state goes back to the pool after the frame's pass
+            ended.Add((t, i % 3 != 1));
+        }
+        var seq = Tween.Sequence().Append(host.TweenMoveX(1f, 0.05f));
+        seq.Kill();
+        _rt.Step();
+        // One tween state and one sequence state, used over and over (a child of a sequence ended before a
+        // pass dropped it from the running list once went back to the pool twice, and was handed out twice).
+        Assert.Equal(2, Tween.Runner.PooledCount);
+
+        int kills = 0;
+        var live = Tween.Value(0f, 1f, 1f, x => v = x).SetEase(Ease.Linear).OnKill(() => kills++);
+        var liveSeq = Tween.Sequence().Append(host.TweenMoveX(2f, 1f).SetEase(Ease.Linear));
+        Assert.Equal(0, Tween.Runner.PooledCount);
+        foreach (var (h, completed) in ended)
+        {
+            Assert.False(h.IsActive);
+            Assert.Equal(completed, h.IsComplete);
+            h.Kill();
+            h.Complete();
+            h.Pause();
+            h.SetDelay(3f).SetLoops(-1).OnComplete(() => v = -1f);
+            Assert.Equal(0f, h.Duration);
+        }
+        Assert.False(seq.IsActive || seq.IsComplete);
+        seq.Complete();
+        seq.Pause();
+        Assert.Throws<InvalidOperationException>(() => seq.Append(host.TweenScale(2f, 1f)));
+
+        _rt.StepFrames(30);
+        Assert.True(live.IsPlaying && liveSeq.IsPlaying);
+        Near.Equal(0.5f, v, 0.02f);
+        Near.Equal(1f, host.Position.X, 0.04f);
+        Assert.Equal(0, kills);
+        live.Kill();
+        Assert.Equal(1, kills);
+        Assert.False(live.IsComplete);
+        liveSeq.Complete();
+        Assert.True(liveSeq.IsComplete);
+        Assert.Equal(2f, host.Position.X);
+        Assert.False(default(Tween).IsActive || default(Sequence).IsComplete); // the empty handle names nothing
     }
 }

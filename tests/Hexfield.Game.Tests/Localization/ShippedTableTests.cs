@@ -29,6 +29,20 @@ public class ShippedTableTests
                 Assert.False(string.IsNullOrWhiteSpace(row.Get(lang)), $"{row.ID} has no {lang} text");
     }
 
+    [Fact]
+    public void Rows_parsed_ahead_on_a_worker_are_the_shipped_rows_and_never_stand_in_for_another_text()
+    {
+        LocalizationContent.ParseInBackground();
+        var ahead = LocalizationContent.Build();
+        Assert.Equal(_data.locEntries.Select(e => (e.ID, e.English, e.German)), ahead.locEntries.Select(e => (e.ID, e.English, e.German)));
+
+        // A table registered in place of the shipped file is read as it is, even with a parse of the file pending.
+        LocalizationContent.ParseInBackground();
+        Runtime.Current.Assets.Register(LocManager.ResourceName, new TextAsset(LocManager.ResourceName, """[{ "Key": "Only.Row", "English": "Hi" }]"""));
+        var other = LocalizationContent.Build();
+        Assert.Equal("Only.Row", Assert.Single(other.locEntries).ID);
+    }
+
     // The ids that game code asks for by name.
     [Theory]
     [InlineData("Generic.Battle")]

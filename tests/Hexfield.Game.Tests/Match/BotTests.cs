@@ -101,4 +101,72 @@ public class BotTests
 
         Assert.Equal(8000, Picks(3f)[4]); // kept inside the list
     }
+    // The listing as the per-move operations build it, one offset at a time.
+    private static List<MoveAction> Listed(Bot bot, HexagonGrid grid, HexTeam team)
+    {
+        var list = new List<MoveAction>();
+        for (int c = 0; c < grid.ColumnCount(); c++)
+            for (int r = 0; r < grid.RowCount(); r++)
+            {
+                if (grid.GetHexagonTile(c, r) is not { } tile || tile.GetTeam() != team) continue;
+                foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.SINGLE)) bot.AttemptAddToMoveList(list, tile, offset, ActionType.CLONE);
+                foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.DOUBLE)) bot.AttemptAddToMoveList(list, tile, offset, ActionType.JUMP);
+            }
+        return list;
+    }
+
+    [Fact]
+    public void Listing_pick_and_move_checks_agree_with_the_per_move_rules_on_random_boards()
+    {
+        var rnd = new Random(11);
+        for (int b = 0; b < 40; b++)
+        {
+            int cols = rnd.Next(1, 10), rows = rnd.Next(1, 12);
+            var level = Enumerable.Range(0, rows).Select(_ => new string(Enumerable.Range(0, cols).Select(_ => "#..-1234"[rnd.Next(8)]).ToArray())).ToArray();
+            var grid = Fixtures.Board(Fixtures.Level(level));
+            for (int round = 0; round < 3; round++)
+            {
+                // Cells changed and removed after the load must be seen as well.
+                if (round > 0)
+                    for (int k = 0; k < 6; k++)
+                    {
+                        int c = rnd.Next(cols), r = rnd.Next(rows);
+                        if (rnd.Next(4) == 0) grid.ClearTile(c, r);
+                        else grid.UpdateTile(c, r, rnd.Next(-1, 5));
+                    }
+                for (int t = 1; t <= 4; t++)
+                {
+                    var team = (HexTeam)t;
+                    var bot = BotOn(grid, team, difficulty: (float)rnd.NextDouble());
+                    var expected = Listed(bot, grid, team);
+                    var moves = bot.CalculateAvailableMoves(team);
+                    Assert.Equal(expected.Select(m => (m.from, m.to, m.action, m.moveScore)), moves.Select(m => (m.from, m.to, m.action, m.moveScore)));
+                    Assert.Equal(expected.Count > 0, bot.HasAnyMove(team));
+
+                    // The pick is the entry of the sorted list at the drawn place, and the generator ends where it would.
+                    Rng.Seed(b * 10 + t);
+                    var pick = bot.CalculateAction();
+                    float after = Rng.Value;
+                    Rng.Seed(b * 10 + t);
+                    var want = MoveAction.None;
+                    if (expected.Count > 0)
+                    {
+                        expected.Sort((x, y) => x.CompareTo(y));
+                        float d = Rng.Range(Math.Clamp(bot.difficulty, 0f, 1f), 1f);
+                        want = expected[Math.Clamp((int)(d * (expected.Count - 1)), 0, expected.Count - 1)];
+                    }
+                    Assert.Equal((want.from, want.to, want.action, want.moveScore), (pick.from, pick.to, pick.action, pick.moveScore));
+                    Assert.Equal(after, Rng.Value);
+
+                    // The end-of-round check answers the same and draws the same.
+                    Rng.Seed(b);
+                    bool can = bot.CanAct();
+                    float next = Rng.Value;
+                    Rng.Seed(b);
+                    Assert.Equal(bot.CalculateAction().action != ActionType.NONE, can);
+                    Assert.Equal(Rng.Value, next);
+                }
+            }
+        }
+    }
 }
