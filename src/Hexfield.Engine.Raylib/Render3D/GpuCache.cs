@@ -26,7 +26,6 @@ internal sealed unsafe class GpuCache
 
     private readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
     private int _frame;
 
     public int MeshUploads { get; private set; }
@@ -42,7 +41,8 @@ internal sealed unsafe class GpuCache
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new MeshEntry { Version = -1 };
+            e = _freeMeshEntries.Count > 0 ? _freeMeshEntries.Pop() : new MeshEntry();
+            e.Version = -1;
             _meshes[mesh] = e;
         }
         if (e.Version != mesh.Version)
@@ -60,7 +60,8 @@ internal sealed unsafe class GpuCache
     {
         if (!_textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry { Version = -1 };
+            e = _freeTextureEntries.Count > 0 ? _freeTextureEntries.Pop() : new TextureEntry();
+            e.Version = -1;
             _textures[texture] = e;
         }
         if (e.Version != texture.Version)
@@ -99,20 +100,32 @@ internal sealed unsafe class GpuCache
         return tex;
     }
 
+    // Removing while walking a dictionary is allowed, so no list of the stale is gathered; some entries are kept
+    // (in stacks that never grow) for meshes and textures that come back. Either would otherwise allocate in a
+    // frame some time after a scene has changed.
     private void ReleaseUnused(int frames)
     {
-        _stale.Clear();
-        foreach (var kv in _meshes)
-            if (_frame - kv.Value.LastUsed > frames) _stale.Add(kv.Key);
-        foreach (var kv in _textures)
-            if (_frame - kv.Value.LastUsed > frames) _stale.Add(kv.Key);
-        foreach (var key in _stale)
+        foreach (var (mesh, e) in _meshes)
         {
-            if (key is Mesh m && _meshes.Remove(m, out var me) && me.Gpu.VaoId != 0) UnloadMesh(me.Gpu);
-            else if (key is Texture t && _textures.Remove(t, out var te) && te.Gpu.Id != 0) UnloadTexture(te.Gpu);
+            if (_frame - e.LastUsed <= frames) continue;
+            if (e.Gpu.VaoId != 0) UnloadMesh(e.Gpu);
+            _meshes.Remove(mesh);
+            e.Gpu = default;
+            if (_freeMeshEntries.Count < KeptEntries) _freeMeshEntries.Push(e);
         }
-        _stale.Clear();
+        foreach (var (texture, e) in _textures)
+        {
+            if (_frame - e.LastUsed <= frames) continue;
+            if (e.Gpu.Id != 0) UnloadTexture(e.Gpu);
+            _textures.Remove(texture);
+            e.Gpu = default;
+            if (_freeTextureEntries.Count < KeptEntries) _freeTextureEntries.Push(e);
+        }
     }
+
+    private const int KeptEntries = 64;
+    private readonly Stack<MeshEntry> _freeMeshEntries = new(KeptEntries);
+    private readonly Stack<TextureEntry> _freeTextureEntries = new(KeptEntries);
 
     public void Clear()
     {
