@@ -34,6 +34,9 @@ internal static class SteadyBench
         long choiceBytes = 0;
         var hud = g.Gm.gameUi!.hudUi;
         int timed = 0, countedMatches = 1;
+        // The frames that allocated, noted in place (printing them here would allocate in turn).
+        var seen = new (int Frame, long Bytes)[16];
+        int noted = 0;
         while (counted < frames || choice.Count < minChoices)
         {
             var match = LevelManager.Instance;
@@ -55,6 +58,7 @@ internal static class SteadyBench
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (counting)
             {
+                if (frameBytes > 0 && noted < seen.Length) seen[noted++] = (counted, frameBytes);
                 bytes += frameBytes;
                 gen0 += GC.CollectionCount(0) - c0;
                 counted++;
@@ -77,6 +81,7 @@ internal static class SteadyBench
                 if (frameBytes > 0) allocatingOthers++;
             }
         }
+        LogAllocating(seen, noted);
         figures.Add($"bot-only match, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0,
             $"level {number}, {countedMatches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
         figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
@@ -125,9 +130,15 @@ internal static class SteadyBench
             if (fb > 0 && noted < seen.Length) seen[noted++] = (i, fb);
         }
         var result = (GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(0) - c0);
-        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1")
-            for (int k = 0; k < noted; k++) Console.WriteLine($"  frame {seen[k].Frame} allocated {seen[k].Bytes} B{(seen[k].Frame % DrawEvery == 0 ? " (drawn)" : "")}");
+        LogAllocating(seen, noted);
         return result;
+    }
+
+    /// <summary>With BENCH_ALLOC_LOG=1, the first frames that allocated and how much.</summary>
+    private static void LogAllocating((int Frame, long Bytes)[] seen, int noted)
+    {
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") != "1") return;
+        for (int k = 0; k < noted; k++) Console.WriteLine($"  frame {seen[k].Frame} allocated {seen[k].Bytes} B{(seen[k].Frame % DrawEvery == 0 ? " (drawn)" : "")}");
     }
 
     /// <summary>A level text from rows of characters, row 0 first: '#' hole, '.' empty, a digit a piece.</summary>
