@@ -57,6 +57,27 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void The_board_load_makes_every_top_and_figure_the_match_needs_so_play_makes_none()
+    {
+        var world = World();
+        var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        GameObject.DontDestroyOnLoad(auto.GameObject);
+        var match = world.StartMatch(Fixtures.Level("1....#", ".....2"));
+        var pool = Runtime.Current.Service<ObjectPool>();
+        var gss = world.Gm.defaultGss!;
+        const int cells = 11;
+        Assert.Equal(cells, pool.HighWater(gss.hexTopTemplate!));
+        Assert.Equal(cells + 6, pool.HighWater(gss.GetTeamStyle(HexTeam.TEAM_1).characterTemplate!));
+        Assert.Equal(cells + 6, pool.HighWater(gss.GetTeamStyle(HexTeam.TEAM_2).characterTemplate!));
+        Assert.Equal(0, pool.HighWater(gss.GetTeamStyle(HexTeam.TEAM_3).characterTemplate!)); // not on this board
+        int made = pool.TotalCreated;
+        Assert.True(Runtime.Current.StepUntil(() => match.IsFinished, 20_000));
+        Assert.True(match.RoundsPlayed > 1);
+        Assert.Equal(made, pool.TotalCreated);
+        Assert.Equal(cells, world.Grid.tilesMap.Values.Count(t => t!.hexCharacter != null));
+    }
+
+    [Fact]
     public void Turns_wait_their_fixed_times_and_jumps_pulse_once_when_they_land()
     {
         // The player clones to (1, 0); TEAM_2 can only clone, TEAM_3 can only jump (and jump back).
