@@ -33,6 +33,7 @@ internal static class SteadyBench
         int gen0 = 0, counted = 0, matches = 1, moves = 0, allocatingOthers = 0;
         long choiceBytes = 0;
         var hud = g.Gm.gameUi!.hudUi;
+        List<double> botChoices = new(), roundEnds = new(), player = new();
         int timed = 0, countedMatches = 1;
         while (counted < frames || choice.Count < minChoices)
         {
@@ -46,7 +47,7 @@ internal static class SteadyBench
                 continue;
             }
             var banner = hud.BannerTeam;
-            bool decided = match.playerDecided;
+            bool playerTurn = match.IsPlayerTurn;
             // Past the counted frames only the step's time is taken.
             bool counting = counted < frames;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -63,13 +64,21 @@ internal static class SteadyBench
             if (counting && counted == frames) countedMatches = matches;
             timed++;
             // A bot chooses in the frame its banner goes up (the round's end checks ride on the player's
-            // banner); the player's side chooses in the frame it decides.
-            bool chose = hud.BannerTeam != banner || (!decided && match.playerDecided);
+            // banner). The auto player, standing in for the player's click, chooses and moves in the frame the
+            // player's turn ends: neither a bot's choice nor an idle frame, so timed on its own.
+            bool chose = hud.BannerTeam != banner;
+            bool playerMoved = playerTurn && !match.IsPlayerTurn;
             if (chose)
             {
                 choice.Add(ms);
+                (hud.BannerTeam == HexTeam.TEAM_1 ? roundEnds : botChoices).Add(ms);
                 if (counting) moves++;
                 choiceBytes += frameBytes;
+            }
+            else if (playerMoved)
+            {
+                player.Add(ms);
+                if (frameBytes > 0) allocatingOthers++;
             }
             else
             {
@@ -82,7 +91,9 @@ internal static class SteadyBench
         figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
         double pc = Stats.Percentile(choice, 99), pi = Stats.Percentile(idle, 99);
         figures.Add("frames with a move choice / other frames, p99", Figures.F(pc / pi, "0.00"), "<= 1.2", pc / pi <= 1.2,
-            $"the frame's step, drawing excluded (the same either way), over {timed} frames and {matches} match(es): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames, other p99 {Figures.F(pi, "0.000")} ms");
+            $"the frame's step, drawing excluded (the same either way), over {timed} frames and {matches} match(es): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames " +
+            $"(a bot's turn {Figures.F(Stats.Percentile(botChoices, 99), "0.000")}, a round's end {Figures.F(Stats.Percentile(roundEnds, 99), "0.000")}), other p99 {Figures.F(pi, "0.000")} ms " +
+            $"(medians {Figures.F(Stats.Percentile(choice, 50), "0.000")} / {Figures.F(Stats.Percentile(idle, 50), "0.000")}); the auto player's move frames apart: p99 {Figures.F(Stats.Percentile(player, 99), "0.000")} ms over {player.Count}");
     }
 
     public static void Map(GameFrames g, Figures figures, int frames)
