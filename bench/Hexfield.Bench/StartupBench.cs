@@ -84,13 +84,13 @@ internal static class StartupBench
         AppPaths.CacheFolderOverride = cache;
         Hexfield.Boot.StartJitProfile();
         var rt = Runtime.Current;
-        Hexfield.Boot.RegisterScenes(rt);
+        // As a plain start of the program: the preferences first, the content registered while the window opens.
         Prefs.Open();
         var host = new RaylibHost();
         double at = -1;
         bool trace = Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1";
         if (trace) Console.WriteLine($"  before the window {SinceStart():F0} ms");
-        int code = host.Run(new HostSettings(), r =>
+        int code = host.Run(new HostSettings { WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt) }, r =>
         {
             if (trace) Console.WriteLine($"  window open {SinceStart():F0} ms");
             Hexfield.Boot.BootGame(r, MapSceneContent.Name);

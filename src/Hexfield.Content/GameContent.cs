@@ -12,14 +12,12 @@ public static class GameContent
 
     /// <summary>
     /// Starts making, on worker threads, what a start of the game shows soon but does not need to build its
-    /// first objects: the localization table's rows, the map's meshes and the heads' portraits. Whoever needs
-    /// one first waits for it.
+    /// first objects: the localization table's rows and the map's meshes. Whoever needs one first waits for it.
     /// </summary>
     public static void PrepareInBackground()
     {
         LocalizationContent.ParseInBackground();
         MapLooks.MakeInBackground();
-        HeadCatalogue.DrawPortraitsInBackground();
     }
 
     public static void Register(Runtime rt)

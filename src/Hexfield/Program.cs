@@ -27,12 +27,16 @@ public static class Program
 
         Boot.StartJitProfile();
         var rt = Runtime.Current;
-        Boot.RegisterScenes(rt);
-        string scene = options.Scene ?? Boot.StartupScene(rt);
-        if (!rt.Scenes.Has(scene))
+        // A scene named on the command line is checked before any window opens, so the content is registered
+        // first; a plain start registers it while the window opens.
+        if (options.Scene is { } named)
         {
-            var names = string.Join(", ", rt.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name));
-            return UsageError($"--scene NAME: no scene named '{scene}' (scenes: {names})");
+            Boot.RegisterScenes(rt);
+            if (!rt.Scenes.Has(named))
+            {
+                var names = string.Join(", ", rt.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name));
+                return UsageError($"--scene NAME: no scene named '{named}' (scenes: {names})");
+            }
         }
 
         // The window's stored size is read when it opens, so the preferences are loaded first.
@@ -44,8 +48,9 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             // A scripted run steps a fixed 60 Hz clock so its last frame looks the same on any machine.
             Clock = frames > 0 ? new FixedStepClock(1f / 60f) : null,
+            WhileWindowOpens = options.Scene == null ? () => Boot.RegisterScenes(rt) : null,
         };
-        return new RaylibHost().Run(settings, r => Boot.BootGame(r, scene));
+        return new RaylibHost().Run(settings, r => Boot.BootGame(r, options.Scene ?? Boot.StartupScene(r)));
     }
 
     private static int UsageError(string error)

@@ -24,13 +24,16 @@ public static class HeadCatalogue
         ("crown", "Crown", 500, CustomizationItemSlot.NONE),
     ];
 
+    /// <summary>The portraits are drawn this long after the catalogue is made: nothing shows one in the first seconds.</summary>
+    public static readonly TimeSpan PortraitsAfter = TimeSpan.FromSeconds(2);
+
     /// <summary>
     /// A fresh catalogue (entries carry their level, so each store gets its own). Each head's icon is drawn from
     /// its model on a worker thread; the first look at an icon waits for it.
     /// </summary>
     public static CustomizationItemData[] Items()
     {
-        DrawPortraitsInBackground();
+        HeadPortrait.DrawInBackground(Array.ConvertAll(Authored, a => a.id), PortraitsAfter);
         return Array.ConvertAll(Authored, a =>
         {
             var item = new CustomizationItemData { id = a.id, prettyName = a.name, purchasePrice = a.price, slot = a.slot };
@@ -38,9 +41,6 @@ public static class HeadCatalogue
             return item;
         });
     }
-
-    /// <summary>Starts drawing every portrait of the catalogue on a worker thread.</summary>
-    public static void DrawPortraitsInBackground() => HeadPortrait.DrawInBackground(Array.ConvertAll(Authored, a => a.id));
 
     /// <summary>Each head's models at "Customization/Head/" + id.</summary>
     public static void RegisterModels(TemplateRegistry assets)

@@ -19,15 +19,18 @@ public static class HeadPortrait
     /// <summary>The portrait of a head, drawn once per process (a caller waits while another thread draws it).</summary>
     public static Texture Of(string headId) => Entry(headId).Value;
 
-    /// <summary>Starts drawing portraits that are not drawn yet on a worker thread, so the first look costs nothing.</summary>
-    public static void DrawInBackground(IReadOnlyList<string> headIds)
+    /// <summary>
+    /// Starts drawing portraits that are not drawn yet on a worker thread, after <paramref name="after"/>, so the
+    /// first look costs nothing and the first frames keep the cores. Looking sooner draws the one looked at.
+    /// </summary>
+    public static void DrawInBackground(IReadOnlyList<string> headIds, TimeSpan after)
     {
         var pending = headIds.Select(Entry).Where(e => !e.IsValueCreated).ToArray();
         if (pending.Length == 0) return;
-        Task.Run(() =>
+        Task.Delay(after).ContinueWith(delay =>
         {
             foreach (var e in pending) _ = e.Value;
-        });
+        }, TaskScheduler.Default);
     }
 
     private static Lazy<Texture> Entry(string headId) =>

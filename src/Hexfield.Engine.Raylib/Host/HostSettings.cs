@@ -19,4 +19,10 @@ public sealed record HostSettings
     /// so they are routed like a player's). Runs at the input stage, before the frame's step.
     /// </summary>
     public Action<Runtime>? ScriptedInput { get; init; }
+    /// <summary>
+    /// Work that needs no window, run on a worker thread while the native window opens and finished before
+    /// anything else happens (the main thread only waits on the window meanwhile, so the two never meet).
+    /// Registering the content goes here: the window takes a quarter of a second that it can use.
+    /// </summary>
+    public Action? WhileWindowOpens { get; init; }
 }

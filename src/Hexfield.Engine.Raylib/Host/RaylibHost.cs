@@ -59,7 +59,10 @@ public sealed class RaylibHost
         // The window takes a while to open; the interface font rasterises on a worker meanwhile.
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
         InitWindow(_window.Width, _window.Height, settings.Title);
+        // The worker may be changing the world: wait for it before anything else, whatever the window did.
+        if (opening != null) WaitFor(opening);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("hexfield: the window could not be opened (is OpenGL 3.3 available?)");
@@ -100,6 +103,19 @@ public sealed class RaylibHost
     }
 
     private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    private static void WaitFor(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.Count == 1)
+        {
+            // Fail as the same work would have failed on this thread.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException!).Throw();
+        }
+    }
 
     private void Loop(Runtime rt, HostSettings settings)
     {
