@@ -196,7 +196,8 @@ public sealed class UiRenderer
         Rlgl.PopMatrix();
     }
 
-    private static readonly Vector2[] Ring =
+    /// <summary>Eight directions round a glyph, for the outline passes of interface and world labels.</summary>
+    internal static readonly Vector2[] Ring =
     [
         new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
         new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),

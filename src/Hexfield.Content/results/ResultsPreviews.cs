@@ -20,6 +20,8 @@ public static class ResultsPreviews
         ("Tall", true, 10, [(HexTeam.TEAM_1, 38), (HexTeam.TEAM_4, 9), (HexTeam.TEAM_2, 0), (HexTeam.TEAM_3, 0)]),
         ("Single", true, 10, [(HexTeam.TEAM_1, 1), (HexTeam.TEAM_2, 0), (HexTeam.TEAM_3, 0), (HexTeam.TEAM_4, 0)]),
         ("Nobody", false, 3, [(HexTeam.TEAM_1, 0), (HexTeam.TEAM_2, 0), (HexTeam.TEAM_3, 0), (HexTeam.TEAM_4, 0)]),
+        // The largest board's end: the tallest stack beside short ones.
+        ("Largest", true, 10, [(HexTeam.TEAM_1, 38), (HexTeam.TEAM_2, 29), (HexTeam.TEAM_3, 6), (HexTeam.TEAM_4, 2)]),
     ];
 
     public static void Register(SceneRegistry scenes)

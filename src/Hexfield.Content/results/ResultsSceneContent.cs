@@ -22,6 +22,9 @@ public static class ResultsSceneContent
     public const float CameraPitch = 16f;
     public const float CameraFieldOfView = 38f;
     public const float HeightLimit = 1.75f;
+    public static readonly Color CounterRim = Color.FromHex("#2a2438");
+    /// <summary>The counters' rim, in pixels of a 720-pixel-tall window.</summary>
+    public const float CounterRimWidth = 2.2f;
 
     public static void Register(Runtime rt)
     {
@@ -48,17 +51,20 @@ public static class ResultsSceneContent
         cam.FarClipPlane = 200f;
         cam.BackgroundColor = Color.FromHex("#9ad7f0");
         cam.BackgroundBottomColor = Color.FromHex("#f3efe0");
+        var resultsCam = rig.AddComponent<ResultSceneCamera>();
+        resultsCam.heightLimit = HeightLimit;
+        // After the rise, so it frames from the height the camera has reached this frame.
         var framing = rig.AddComponent<ResultsFraming>();
         framing.cam = cam;
         framing.fieldOfView = CameraFieldOfView;
-        var resultsCam = rig.AddComponent<ResultSceneCamera>();
-        resultsCam.heightLimit = HeightLimit;
+        framing.pitch = CameraPitch;
 
         ResultsStage.Build();
 
         var scene = new GameObject("ResultsScene").AddComponent<ResultsScene>();
         scene.resultsStackTemplate = StackTemplate;
         scene.cam = resultsCam;
+        framing.scene = scene;
     }
 
     /// <summary>A stack: the cell it stands on and, in front of it, the counter that climbs with it.</summary>
@@ -70,15 +76,15 @@ public static class ResultsSceneContent
         plinth.Mesh = ResultsStage.Plinth;
         plinth.SharedMaterial = ResultsStage.StageMaterial;
 
-        var counterObject = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform);
-        var outline = CounterOutline.AddTo(counterObject, Color.White, Color.FromHex("#2a2438"), 50f);
-        var counter = counterObject.AddComponent<WorldLabel>();
-        outline.label = counter;
+        var counter = new GameObject("Counter", new Vector3(0f, 0f, -0.62f), go.Transform).AddComponent<WorldLabel>();
         counter.Text = "";
         counter.Size = 50f;
         counter.SizeInPixels = true;
         counter.Color = Color.White;
         counter.Shadowed = true;
+        // A dark rim, so the white number reads on a yellow stack as well as on a blue one.
+        counter.OutlineColor = CounterRim;
+        counter.OutlineWidth = CounterRimWidth;
         stack.counter = counter;
         return go;
     });

@@ -11,7 +11,11 @@ namespace Hexfield.Content;
 /// </summary>
 public static class EndPanelTemplates
 {
-    private static readonly Vector2 CardSize = new(820f, 330f);
+    private const float CardHeight = 330f, CardLift = 28f, MiddleStarHeight = 84f, MiddleStarSize = 84f;
+    private static readonly Vector2 CardSize = new(820f, CardHeight);
+
+    /// <summary>How far up from the foot of the screen the panel reaches, its stars included, in interface units.</summary>
+    public const float Reach = CardLift + CardHeight + MiddleStarHeight + MiddleStarSize * 1.12f * 0.5f;
 
     public static GameObject BuildVictory(Transform? parent)
     {
@@ -49,8 +53,8 @@ public static class EndPanelTemplates
     {
         for (int i = -1; i <= 1; i++)
         {
-            float size = i == 0 ? 84f : 64f;
-            var star = Icon(card, "Star", Icons.Star, fill, Top, new Vector2(size, size), new Vector2(i * 215f, i == 0 ? 84f : 58f));
+            float size = i == 0 ? MiddleStarSize : 64f;
+            var star = Icon(card, "Star", Icons.Star, fill, Top, new Vector2(size, size), new Vector2(i * 215f, i == 0 ? MiddleStarHeight : 58f));
             star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             star.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -i * tilt);
             var rim = Icon(star.Transform, "StarRim", Icons.Star, rimColor, Centre, new Vector2(size, size) * 1.12f, Vector2.Zero);
@@ -64,7 +68,7 @@ public static class EndPanelTemplates
     {
         Veil(root, new Color(0.06f, 0.08f, 0.16f, 0.3f));
         underCard?.Invoke(root);
-        var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, 28f));
+        var card = Card(root, "Card", Bottom, CardSize, new Vector2(0f, CardLift));
 
         var ribbon = Panel(card.Transform, "Ribbon", ribbonColor, 50f);
         ribbon.BorderWidth = 6f;

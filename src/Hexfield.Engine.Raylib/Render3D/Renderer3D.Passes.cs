@@ -211,14 +211,29 @@ public sealed unsafe partial class Renderer3D
                 TextAlign.Right => s.X - size.X,
                 _ => s.X - size.X * 0.5f,
             };
-            var topLeft = new Vector2(x, sh - s.Y - size.Y * 0.5f);
-            if (l.Shadowed)
-            {
-                var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(l.Color.A * 110f));
-                TextDrawer.Draw(l.Text, topLeft + new Vector2(MathF.Max(1f, px / 16f)), px, shade);
-            }
-            TextDrawer.Draw(l.Text, topLeft, px, ToRl(l.Color));
+            DrawLabelText(TextDrawer, l, new Vector2(x, sh - s.Y - size.Y * 0.5f), px, sh / 720f);
             Stats.Labels++;
         }
+    }
+
+    /// <summary>
+    /// One label's text at its place on the screen: the rim first (the glyphs nudged all round it in the rim
+    /// colour), then the shadow, then the face over both. <paramref name="windowScale"/> turns the rim's
+    /// 720-pixel width into this window's pixels.
+    /// </summary>
+    internal static void DrawLabelText(IWorldTextDrawer drawer, WorldLabel l, Vector2 topLeft, float px, float windowScale)
+    {
+        if (l.HasOutline)
+        {
+            float width = l.OutlineWidth * windowScale;
+            var rim = ToRl(l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Color.A));
+            foreach (var d in UiRenderer.Ring) drawer.Draw(l.Text, topLeft + d * width, px, rim);
+        }
+        if (l.Shadowed)
+        {
+            var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(l.Color.A * 110f));
+            drawer.Draw(l.Text, topLeft + new Vector2(MathF.Max(1f, px / 16f)), px, shade);
+        }
+        drawer.Draw(l.Text, topLeft, px, ToRl(l.Color));
     }
 }

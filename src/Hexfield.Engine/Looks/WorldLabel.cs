@@ -19,6 +19,12 @@ public sealed class WorldLabel : Component, ISlotted
     public Vector3 Offset { get; set; }
     /// <summary>Drawn with a dark edge so it reads on any background.</summary>
     public bool Shadowed { get; set; } = true;
+    /// <summary>A rim of this colour round the glyphs, drawn by the renderer under the face.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>How far the rim reaches past the glyphs, in pixels of a 720-pixel-tall window; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public bool HasOutline => OutlineWidth > 0f && OutlineColor.A > 0f;
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 

@@ -16,6 +16,10 @@ public sealed class TutorialUi : BaseScreenUi
     public string yellow = "<color=#e6d92e>";
     public string green = "<color=#64eb34>";
     public string orange = "<color=#ffab0f>";
+    /// <summary>
+    /// Added to a page's text id when the table holds that wording: the colour-blind set names other colours.
+    /// </summary>
+    public string textVariant = "";
 
     /// <summary>The page on screen, 1 to 4 (0 before the first).</summary>
     public int Page { get; private set; }
@@ -52,27 +56,33 @@ public sealed class TutorialUi : BaseScreenUi
     {
         Page = 1;
         Show(true, true, OPEN_FADE);
-        Init(string.Format(LocManager.Get("Tutorial.Message1"), close, yellow), _htp2);
+        Init(string.Format(PageText("Tutorial.Message1"), close, yellow), _htp2);
     }
 
     private void _htp2()
     {
         Page = 2;
         Show(true);
-        Init(string.Format(LocManager.Get("Tutorial.Message2"), close, green, orange), _htp3);
+        Init(string.Format(PageText("Tutorial.Message2"), close, green, orange), _htp3);
     }
 
     private void _htp3()
     {
         Page = 3;
         Show(true);
-        Init(string.Format(LocManager.Get("Tutorial.Message3"), close, yellow), _htp4);
+        Init(string.Format(PageText("Tutorial.Message3"), close, yellow), _htp4);
     }
 
     private void _htp4()
     {
         Page = 4;
         Show(true);
-        Init(LocManager.Get("Tutorial.Message4"));
+        Init(PageText("Tutorial.Message4"));
+    }
+
+    private string PageText(string id)
+    {
+        if (textVariant.Length > 0 && LocManager.HasLoc(id + textVariant)) return LocManager.Get(id + textVariant);
+        return LocManager.Get(id);
     }
 }

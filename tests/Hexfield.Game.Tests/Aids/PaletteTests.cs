@@ -94,7 +94,7 @@ public sealed class PaletteTests
         var palette = TeamPalette.Current!;
         var tutorial = w.Gm.gameUi!.tutorialUi;
         var colours = tutorial.GameObject.GetComponent<TutorialColours>()!;
-        string Page2(string green, string orange) => string.Format(LocManager.Get("Tutorial.Message2"), "</color>", green, orange);
+        string Page2(string id, string green, string orange) => string.Format(LocManager.Get(id), "</color>", green, orange);
         Color[] Swatches() => [colours.playerSwatch!.Color, colours.cloneSwatch!.Color, colours.jumpSwatch!.Color];
         tutorial.ShoHowToPlay();
         var authored = Swatches();
@@ -104,7 +104,11 @@ public sealed class PaletteTests
         // The open page takes the new pictures at once; the words at the next page.
         Assert.Equal([AidsContent.ColorBlindTeams[1], AidsContent.ColorBlindCloneMarker, AidsContent.ColorBlindJumpMarker], Swatches());
         tutorial.OnOkButtonClicked();
-        Assert.Equal(Page2($"<color={AidsContent.ColorBlindCloneMarker.ToHex()}>", $"<color={AidsContent.ColorBlindJumpMarker.ToHex()}>"), tutorial.tutorialText!.Text);
+        // The words name what the board shows: the jump cell is violet now, no longer orange.
+        Assert.Equal(Page2("Tutorial.Message2" + TutorialColours.COLOR_BLIND_TEXTS,
+            $"<color={AidsContent.ColorBlindCloneMarker.ToHex()}>", $"<color={AidsContent.ColorBlindJumpMarker.ToHex()}>"), tutorial.tutorialText!.Text);
+        Assert.Contains("violet", tutorial.tutorialText.Text);
+        Assert.DoesNotContain("orange", tutorial.tutorialText.Text);
         tutorial.OnOkButtonClicked();
         Assert.Contains($"<color={AidsContent.ColorBlindTeams[1].ToHex()}>", tutorial.tutorialText.Text);
 
@@ -113,7 +117,7 @@ public sealed class PaletteTests
         Assert.Equal(authored, Swatches());
         tutorial.ShoHowToPlay();
         tutorial.OnOkButtonClicked();
-        Assert.Equal(Page2("<color=#64eb34>", "<color=#ffab0f>"), tutorial.tutorialText.Text);
+        Assert.Equal(Page2("Tutorial.Message2", "<color=#64eb34>", "<color=#ffab0f>"), tutorial.tutorialText.Text);
     }
 
     [Fact]

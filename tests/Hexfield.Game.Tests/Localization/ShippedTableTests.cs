@@ -56,6 +56,7 @@ public class ShippedTableTests
     [InlineData("Settings.No")]
     [InlineData("Tutorial.Message1")]
     [InlineData("Tutorial.Message2")]
+    [InlineData("Tutorial.Message2.ColorBlind")]
     [InlineData("Tutorial.Message3")]
     [InlineData("Tutorial.Message4")]
     public void The_ids_the_code_asks_for_are_in_the_table(string id)
@@ -66,6 +67,7 @@ public class ShippedTableTests
     [Theory]
     [InlineData("Tutorial.Message1", 2)]
     [InlineData("Tutorial.Message2", 3)]
+    [InlineData("Tutorial.Message2.ColorBlind", 3)]
     [InlineData("Tutorial.Message3", 2)]
     [InlineData("Tutorial.Message4", 0)]
     [InlineData("Generic.UnlockAreaDescription", 2)]
@@ -85,11 +87,24 @@ public class ShippedTableTests
     public void The_tutorial_colour_tags_open_before_they_close()
     {
         foreach (var lang in Six)
-            foreach (var id in new[] { "Tutorial.Message1", "Tutorial.Message2", "Tutorial.Message3" })
+            foreach (var id in new[] { "Tutorial.Message1", "Tutorial.Message2", "Tutorial.Message2.ColorBlind", "Tutorial.Message3" })
             {
                 var text = LocManager.Get(id, lang);
                 Assert.True(text.IndexOf("{1}", StringComparison.Ordinal) < text.IndexOf("{0}", StringComparison.Ordinal), $"{id} {lang}");
             }
+    }
+
+    [Fact]
+    public void The_colour_blind_page_names_another_jump_colour_and_the_same_clone_colour_in_every_language()
+    {
+        static string Word(string text, string open) => Regex.Match(text, Regex.Escape(open) + @"(.*?)\{0\}").Groups[1].Value;
+        foreach (var lang in Six)
+        {
+            var standard = LocManager.Get("Tutorial.Message2", lang);
+            var colorBlind = LocManager.Get("Tutorial.Message2" + TutorialColours.COLOR_BLIND_TEXTS, lang);
+            Assert.NotEqual(Word(standard, "{2}"), Word(colorBlind, "{2}"));
+            Assert.Equal(Word(standard, "{1}"), Word(colorBlind, "{1}"));
+        }
     }
 
     [Fact]
