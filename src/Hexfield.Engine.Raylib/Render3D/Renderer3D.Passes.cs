@@ -81,6 +81,9 @@ public sealed unsafe partial class Renderer3D
     {
         _transparent.Clear();
         var rs = index.Renderers;
+        // Room for as many renderers as the world has held: a board that fills up with see-through parts
+        // never regrows the list mid-play.
+        if (_transparent.Capacity < rs.Capacity) _transparent.Capacity = rs.Capacity;
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         for (int i = 0; i < rs.Count; i++)
@@ -123,8 +126,10 @@ public sealed unsafe partial class Renderer3D
         for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
-            if (!burst.Visible || burst.AliveCount == 0 || !LayerMask.Contains(cam.CullingMask, burst.GameObject.Layer)) continue;
+            if (!burst.Visible || !LayerMask.Contains(cam.CullingMask, burst.GameObject.Layer)) continue;
+            // Asked for even between bursts, so the particle shape stays uploaded and a burst never uploads it mid-play.
             var gpu = _gpu.Get(burst.ParticleMesh ?? _particleCube);
+            if (burst.AliveCount == 0) continue;
             _u.SetSurface(burst.SharedMaterial, receive: false);
             _litMat.Maps[0].Texture = _white;
             var ps = burst.Particles;

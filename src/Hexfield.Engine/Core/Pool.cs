@@ -57,23 +57,40 @@ public sealed class ObjectPool : IFrameSystem
     /// (Awake, OnEnable), is handed to <paramref name="prepare"/> while up, and is parked (OnDisable); its Start
     /// waits for the spawn that first brings it out, just as a fresh object's would.
     /// </summary>
-    public void Warm(Template template, int count, Action<GameObject>? prepare = null)
+    public void Warm(Template template, int count, Action<GameObject>? prepare = null) => Warm([(template, count, prepare)]);
+
+    /// <summary>
+    /// Warms several templates together: every new object is up at once before any is parked, so the world's
+    /// lists of live parts grow now to hold them all, rather than when play brings as many out.
+    /// </summary>
+    public void Warm(ReadOnlySpan<(Template Template, int Count, Action<GameObject>? Prepare)> batch)
     {
-        var bin = BinOf(template);
-        while (bin.Created < count)
+        var made = _warmScratch;
+        foreach (var (template, count, prepare) in batch)
         {
-            var go = template.Instantiate(Vector3.Zero, Quaternion.Identity);
-            bin.Created++;
-            _origin[go] = template;
-            go.SetActive(true);
-            prepare?.Invoke(go);
+            var bin = BinOf(template);
+            while (bin.Created < count)
+            {
+                var go = template.Instantiate(Vector3.Zero, Quaternion.Identity);
+                bin.Created++;
+                _origin[go] = template;
+                go.SetActive(true);
+                prepare?.Invoke(go);
+                made.Add(go);
+            }
+            bin.HighWater = Math.Max(bin.HighWater, bin.Created);
+        }
+        foreach (var go in made)
+        {
             if (go.IsDestroyed) continue;
             go.SetActive(false);
             go.Transform.SetParent(null, false);
-            bin.Free.Push(go);
+            BinOf(_origin[go]).Free.Push(go);
         }
-        bin.HighWater = Math.Max(bin.HighWater, bin.Created);
+        made.Clear();
     }
+
+    private readonly List<GameObject> _warmScratch = new();
 
     public GameObject Spawn(Template template, Transform? parent = null)
     {
@@ -224,5 +241,6 @@ public static class Pool
     public static T Spawn<T>(Template t, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class => P.Spawn<T>(t, position, rotation, parent);
     public static void Despawn(GameObject? go, float delay = 0f) => P.Despawn(go, delay);
     public static void Warm(Template t, int count, Action<GameObject>? prepare = null) => P.Warm(t, count, prepare);
+    public static void Warm(ReadOnlySpan<(Template Template, int Count, Action<GameObject>? Prepare)> batch) => P.Warm(batch);
     public static void Despawn(Component? c, float delay = 0f) => P.Despawn(c?.GameObject, delay);
 }

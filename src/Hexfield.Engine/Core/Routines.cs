@@ -79,7 +79,7 @@ public readonly struct Routine : IWait
 /// <summary>Runs one routine body at a time; handed out again once its run is over.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly Stack<IEnumerator> _stack = new(4); // room for a few nested bodies from the start
     private IWait? _wait;
     private int _startedFrame;
     internal Component Owner = null!;
@@ -177,8 +177,13 @@ public sealed partial class Runtime
     private readonly Stack<RoutineRunner> _freeRunners = new();
     private int _routineRuns;
 
+    // A few runners ready from the world's first routine on, so the first busy moments of play make none.
+    private const int ReadyRunners = 16;
+
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
+        if (_routineRuns == 0)
+            for (int i = 0; i < ReadyRunners; i++) _freeRunners.Push(new RoutineRunner());
         var r = _freeRunners.Count > 0 ? _freeRunners.Pop() : new RoutineRunner();
         r.Begin(owner, body, ++_routineRuns);
         var handle = new Routine(r);

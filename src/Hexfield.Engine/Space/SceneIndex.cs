@@ -12,6 +12,8 @@ public sealed class SlotList<T> where T : class, ISlotted
     private readonly List<T> _items = new();
 
     public int Count => _items.Count;
+    /// <summary>How many it holds without growing: the most it has held.</summary>
+    public int Capacity => _items.Capacity;
     public T this[int i] => _items[i];
 
     public void Add(T item)

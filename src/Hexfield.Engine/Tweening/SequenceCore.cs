@@ -6,7 +6,7 @@ namespace Hexfield.Engine;
 /// </summary>
 internal sealed class SequenceCore : TweenCore
 {
-    internal readonly List<TweenCore> Children = new();
+    internal readonly List<TweenCore> Children = new(8);
     internal float LastAt;      // where Join puts the next child
     private int _loop;
     private float _timeline;    // last timeline time rendered, 0…Duration

@@ -9,8 +9,8 @@ namespace Hexfield.Engine;
 internal sealed class TweenSystem : IFrameSystem
 {
     private readonly List<TweenCore> _roots = new(128);
-    private readonly Stack<Tweener> _tweeners = new();
-    private readonly Stack<SequenceCore> _sequences = new();
+    private readonly Stack<Tweener> _tweeners = new(256);
+    private readonly Stack<SequenceCore> _sequences = new(64);
     private bool _dirty;
 
     public int Order => 0;
@@ -85,7 +85,7 @@ internal sealed class TweenSystem : IFrameSystem
     }
 
     // Shake paths pass from one shaking tween to the next: only shakes running at once need their own.
-    private readonly Stack<Vector3[]> _shakePoints = new();
+    private readonly Stack<Vector3[]> _shakePoints = new([new Vector3[16], new Vector3[16]]);
 
     internal Vector3[] RentShakePoints(int n)
     {

@@ -65,7 +65,27 @@ public sealed class Label : Graphic
     public FontAsset EffectiveFont => _font ?? FontAsset.Default;
 
     /// <summary>The parsed text, kept until the text changes.</summary>
-    public RichChar[] Characters => _chars ??= RichText.Parse(_text, _richText);
+    public RichChar[] Characters => _chars ??= Parse();
+
+    // The last few texts with their parses: a label that takes turns between a few texts (whose turn it
+    // is) parses each of them once.
+    private const int Remembered = 6;
+    private (string Text, bool Rich, RichChar[] Chars)[]? _recent;
+    private int _nextRecent;
+
+    private RichChar[] Parse()
+    {
+        _recent ??= new (string, bool, RichChar[])[Remembered];
+        for (int i = 0; i < _recent.Length; i++)
+        {
+            var (text, rich, chars) = _recent[i];
+            if (chars != null && rich == _richText && text == _text) return chars;
+        }
+        var parsed = RichText.Parse(_text, _richText);
+        _recent[_nextRecent] = (_text, _richText, parsed);
+        _nextRecent = (_nextRecent + 1) % Remembered;
+        return parsed;
+    }
 
     /// <summary>The layout for the label's current rectangle, measured with the given metrics (cached).</summary>
     public TextLayout GetLayout(IFontMetrics? metrics = null)

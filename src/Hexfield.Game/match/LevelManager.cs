@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -113,16 +114,23 @@ public sealed class LevelManager : Component
             cells++;
             if (tile.State >= (int)HexTeam.TEAM_1 && tile.State <= (int)HexTeam.TEAM_6) playing[tile.State] = true;
         }
-        if (gss.hexTopTemplate != null) Pool.Warm(gss.hexTopTemplate, cells);
+        var batch = new List<(Template, int, Action<GameObject>?)>();
+        if (gss.hexTopTemplate != null) batch.Add((gss.hexTopTemplate, cells, null));
         for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6; t++)
         {
             var style = gss.GetTeamStyle((HexTeam)t);
             if (!playing[t] || style.characterTemplate == null) continue;
             // Dressed as the team's figures are, so the first spawn finds the head already on.
-            Pool.Warm(style.characterTemplate, cells + TURNED_PER_MOVE,
-                go => go.GetComponent<HexagonCharacter>()?.customization?.LoadModels(style.customizationData));
+            batch.Add((style.characterTemplate, cells + TURNED_PER_MOVE,
+                go => go.GetComponent<HexagonCharacter>()?.customization?.LoadModels(style.customizationData)));
         }
+        // Together, so the world's lists of what is drawn and updated grow to a full board now.
+        Pool.Warm(CollectionsMarshal.AsSpan(batch));
+        // A move's conversion and pulses, and the next move's, run at once at most.
+        for (int i = 0; i < READY_STEPS; i++) _steps.Push(new DelayedStep(this));
     }
+
+    private const int READY_STEPS = 6;
 
     private const int TURNED_PER_MOVE = 6;
 

@@ -48,14 +48,14 @@ public sealed class HexagonCharacter : Component
     {
         FaceAwayFrom(pos);
         Tween.CompleteAll(Transform);
-        Transform.TweenMove(pos, time).OnComplete(_turnToRest ??= TurnToRest);
+        Transform.TweenMove(pos, time).OnComplete(_turnToRest);
     }
 
     public void Jump(Vector3 pos, float time)
     {
         FaceAwayFrom(pos);
         Tween.CompleteAll(Transform);
-        Transform.TweenJump(pos, JUMP_POWER, 1, time).SetEase(Ease.Linear).OnComplete(_turnToRest ??= TurnToRest);
+        Transform.TweenJump(pos, JUMP_POWER, 1, time).SetEase(Ease.Linear).OnComplete(_turnToRest);
     }
 
     // The models face −z, so pointing +z away from the destination makes the figure face where it goes.
@@ -67,8 +67,15 @@ public sealed class HexagonCharacter : Component
         Transform.LookAt(own + Vector3.Normalize(away));
     }
 
-    // Made once per figure: a method group or lambda passed to a tween is a new delegate every call.
-    private Action? _turnToRest, _despawn;
+    // Made with the figure (a method group or lambda passed to a tween is a new delegate every call, and a
+    // figure's first move or death comes during play).
+    private readonly Action _turnToRest, _despawn;
+
+    public HexagonCharacter()
+    {
+        _turnToRest = TurnToRest;
+        _despawn = () => Pool.Despawn(GameObject);
+    }
 
     private void TurnToRest() => Transform.TweenRotate(Vector3.Zero, REST_TURN_TIME);
 
@@ -79,7 +86,7 @@ public sealed class HexagonCharacter : Component
         Transform.EulerAngles = new Vector3(0f, Rng.Range(0f, 360f), 0f);
         PlayAnimation(DEATH, 0f);
         Transform.TweenMoveY(DEATH_HEIGHT, DEATH_RISE_TIME);
-        Transform.TweenScale(DEATH_SCALE, DEATH_SHRINK_TIME).SetDelay(DEATH_SHRINK_DELAY).OnComplete(_despawn ??= () => Pool.Despawn(GameObject));
+        Transform.TweenScale(DEATH_SCALE, DEATH_SHRINK_TIME).SetDelay(DEATH_SHRINK_DELAY).OnComplete(_despawn);
     }
 
     public void PlayVictory() => PlayAnimation(VICTORY, 0f);

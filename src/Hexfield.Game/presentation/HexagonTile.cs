@@ -174,8 +174,6 @@ public class HexagonTile : Component
         _matSeqTop = top;
         _matSeqMaterial = mat;
         _matSeqSwapped = false;
-        _onFlipEdge ??= OnFlipEdge;
-        _onFlipEnd ??= OnFlipEnd;
         var seq = Tween.Sequence();
         seq.Append(top.Transform.TweenMove(raised, FLIP_HALF_TIME).SetEase(Ease.OutQuad));
         seq.Join(top.Transform.TweenRotate(new Vector3(0f, 0f, 90f), FLIP_HALF_TIME, RotateMode.FullEuler).SetEase(Ease.Linear)
@@ -188,7 +186,14 @@ public class HexagonTile : Component
     }
 
     private HexagonTileTop? _matSeqTop;
-    private Action? _onFlipEdge, _onFlipEnd;
+    private readonly Action _onFlipEdge, _onFlipEnd;
+
+    // The flip's steps are made with the cell, not at its first flip during play.
+    public HexagonTile()
+    {
+        _onFlipEdge = OnFlipEdge;
+        _onFlipEnd = OnFlipEnd;
+    }
 
     private void OnFlipEdge()
     {

@@ -38,14 +38,17 @@ public sealed class HexagonTileTop : Component
 
     public void PlayParticle() => particle?.Play();
 
-    /// <summary>The end of a jump: upright again, with a burst. Made once per top, not once per jump.</summary>
-    public Action Landed => _landed ??= () =>
-    {
-        Transform.Rotation = Quaternion.Identity;
-        PlayParticle();
-    };
+    /// <summary>The end of a jump: upright again, with a burst. Made with the top, not once per jump.</summary>
+    public Action Landed { get; }
 
-    private Action? _landed;
+    public HexagonTileTop()
+    {
+        Landed = () =>
+        {
+            Transform.Rotation = Quaternion.Identity;
+            PlayParticle();
+        };
+    }
 
     // A top given back to the pool must not be moved later by what it was doing, and comes back at rest.
     protected override void OnDisable()

@@ -18,7 +18,7 @@ public sealed class HudUi : BaseScreenUi
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
-    private object? _tintedBanner;
+    private Picture? _tintedBanner;
     private Func<Color>? _getBannerColor;
     private Action<Color>? _setBannerColor;
 
@@ -31,24 +31,41 @@ public sealed class HudUi : BaseScreenUi
         (string id, Color colour) pick;
         switch (team)
         {
-            case HexTeam.TEAM_1: pick = ("Gameplay.YourTurn", yellow); break;
-            case HexTeam.TEAM_2: pick = ("Gameplay.RedTurn", red); break;
-            case HexTeam.TEAM_3: pick = ("Gameplay.BlueTurn", blue); break;
-            case HexTeam.TEAM_4: pick = ("Gameplay.GreenTurn", green); break;
+            case HexTeam.TEAM_1: pick = (YOUR_TURN, yellow); break;
+            case HexTeam.TEAM_2: pick = (RED_TURN, red); break;
+            case HexTeam.TEAM_3: pick = (BLUE_TURN, blue); break;
+            case HexTeam.TEAM_4: pick = (GREEN_TURN, green); break;
             default: return; // other teams keep the previous colour and text
         }
+        if (!_textsPrimed) PrimeTexts(teamBannerText);
 
         var banner = teamBanner;
-        // The banner's colour accessors are made once per banner, not once a turn.
+        // The banner's colour accessors are made once per banner, not once a turn; they read the banner from
+        // the field, as a lambda over a local would make its closure on every call.
         if (_tintedBanner != banner)
         {
             _tintedBanner = banner;
-            _getBannerColor = () => banner.Color;
-            _setBannerColor = c => banner.Color = c;
+            _getBannerColor = () => _tintedBanner!.Color;
+            _setBannerColor = c => _tintedBanner!.Color = c;
         }
         Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
         teamBannerText.Text = LocManager.Get(pick.id);
         BannerTeam = team;
+    }
+
+    private const string YOUR_TURN = "Gameplay.YourTurn", RED_TURN = "Gameplay.RedTurn", BLUE_TURN = "Gameplay.BlueTurn", GREEN_TURN = "Gameplay.GreenTurn";
+    private bool _textsPrimed;
+
+    // The label keeps the parses of its last few texts: each turn's text is parsed now, at the first turn,
+    // rather than at the first turn of each team during play. The caller sets the text to show next.
+    private void PrimeTexts(Label label)
+    {
+        _textsPrimed = true;
+        foreach (var id in (ReadOnlySpan<string>)[YOUR_TURN, RED_TURN, BLUE_TURN, GREEN_TURN])
+        {
+            label.Text = LocManager.Get(id);
+            _ = label.Characters;
+        }
     }
 
     public void _OnBackPressed()

@@ -165,7 +165,7 @@ public class LifecycleTests
         Assert.Equal(1, pool.InUse(t));
         Assert.Equal(3, pool.HighWater(t));
         Assert.All(prepared, go => Assert.False(go.ActiveSelf));
-        Assert.Equal(new[] { "w:Awake", "w:OnEnable", "w:OnDisable", "w:Awake", "w:OnEnable", "w:OnDisable" }, Recorder.Calls);
+        Assert.Equal(new[] { "w:Awake", "w:OnEnable", "w:Awake", "w:OnEnable", "w:OnDisable", "w:OnDisable" }, Recorder.Calls);
 
         Recorder.Calls.Clear();
         Runtime.Current.Step();
