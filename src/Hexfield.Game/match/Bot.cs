@@ -68,7 +68,7 @@ public sealed class Bot : Component
     private static readonly Comparison<Found> ByScore = (a, b) =>
         a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
 
-    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, ENEMY_SHIFT = 3;
+    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, COUNTED = 8, ENEMY_SHIFT = 4;
 
     // Per thread, as worlds may run side by side: one mark per framed cell, and the moves of the last listing.
     [ThreadStatic] private static byte[]? _marks;
@@ -76,8 +76,9 @@ public sealed class Bot : Component
 
     /// <summary>
     /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
-    /// cells: one pass marks each cell (empty, an enemy of this bot, an origin of the team), one counts the
-    /// enemies around each empty cell, and the moves are read off by fixed steps, in board and table order.
+    /// cells: one pass marks each cell (empty, an enemy of this bot, an origin of the team), the next reads
+    /// the moves off by fixed steps, in board and table order, counting the enemies around a landing cell the
+    /// first time it is reached.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Span<Found> ListMoves(HexTeam team, out int own)
@@ -85,6 +86,7 @@ public sealed class Bot : Component
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
         var states = grid.FramedStates;
+        int stride = grid.CellStride, first = grid.CellAt(0, 0);
         if (_marks == null || _marks.Length < states.Length) _marks = new byte[Math.Max(states.Length, 256)];
         var marks = _marks.AsSpan(0, states.Length);
         marks.Clear();
@@ -92,7 +94,7 @@ public sealed class Bot : Component
         own = 0;
         for (int c = 0; c < cols; c++)
         {
-            int at = grid.CellAt(c, 0);
+            int at = first + c * stride;
             for (int r = 0; r < rows; r++, at++)
             {
                 int state = states[at];
@@ -111,33 +113,33 @@ public sealed class Bot : Component
         int most = own * HexagonGrid.RING_CELLS;
         if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
         if (own == 0) return default;
-        for (int c = 0; c < cols; c++)
-        {
-            int at = grid.CellAt(c, 0);
-            for (int r = 0; r < rows; r++, at++)
-            {
-                if ((marks[at] & EMPTY) == 0) continue;
-                var ring = grid.RingSteps((r & 1) == 1);
-                int enemies = 0;
-                for (int i = 0; i < HexagonGrid.SINGLE_RING_CELLS; i++)
-                    if ((marks[at + ring[i]] & ENEMY) != 0) enemies++;
-                marks[at] |= (byte)(enemies << ENEMY_SHIFT);
-            }
-        }
+        ReadOnlySpan<int> oddSteps = grid.RingSteps(true), evenSteps = grid.RingSteps(false);
+        ReadOnlySpan<int> oddRows = grid.RingRows(true), evenRows = grid.RingRows(false);
         var found = _found;
         int n = 0;
         for (int c = 0; c < cols; c++)
         {
-            int at = grid.CellAt(c, 0);
+            int at = first + c * stride;
             for (int r = 0; r < rows; r++, at++)
             {
                 if ((marks[at] & ORIGIN) == 0) continue;
-                var ring = grid.RingSteps((r & 1) == 1);
+                bool odd = (r & 1) == 1;
+                var ring = odd ? oddSteps : evenSteps;
+                var ringRows = odd ? oddRows : evenRows;
                 for (int i = 0; i < ring.Length; i++)
                 {
                     int to = at + ring[i];
                     int m = marks[to];
                     if ((m & EMPTY) == 0) continue;
+                    if ((m & COUNTED) == 0)
+                    {
+                        var around = ((r + ringRows[i]) & 1) == 1 ? oddSteps : evenSteps;
+                        int enemies = 0;
+                        for (int k = 0; k < HexagonGrid.SINGLE_RING_CELLS; k++)
+                            if ((marks[to + around[k]] & ENEMY) != 0) enemies++;
+                        m |= COUNTED | enemies << ENEMY_SHIFT;
+                        marks[to] = (byte)m;
+                    }
                     float score = m >> ENEMY_SHIFT;
                     bool clone = i < HexagonGrid.SINGLE_RING_CELLS;
                     score += clone ? CLONE_BONUS : LEAVING_PENALTY;
