@@ -15,9 +15,12 @@ internal static class SteadyBench
     public const int DrawEvery = 25;
 
     /// <param name="minChoices">
-    /// The frames with a move choice to time at least. A match of the largest level has about 140 in 10,000
-    /// frames, and the 99th percentile of so few is their second or third slowest, one scheduler hiccup on a
-    /// shared machine; so the timing goes on past the counted frames, stepping only, until it has this many.
+    /// The frames with a move choice to time at least, after the counted frames. Those hold only about 140
+    /// (the 99th percentile of so few is their second or third slowest, one scheduler hiccup on a shared
+    /// machine), and they are the process's first match: code that runs once a move is still unoptimised
+    /// (the runtime recompiles a method after some 30 calls), and the step after each drawn frame starts with
+    /// cold caches. So the comparison is timed on the frames that follow, stepping only, until it has this many;
+    /// the note gives the counted frames' own figures as well.
     /// </param>
     public static void Match(GameFrames g, Figures figures, int frames, int minChoices)
     {
@@ -27,12 +30,14 @@ internal static class SteadyBench
         for (int i = 0; i < 120; i++) g.Frame(draw: i % DrawEvery == 0);
 
         var choice = new List<double>(4096);
-        var idle = new List<double>(Math.Max(frames, 100_000));
+        var idle = new List<double>(100_000);
+        List<double> firstChoice = new(), firstIdle = new(frames);
         var sw = new Stopwatch();
         long bytes = 0;
         int gen0 = 0, counted = 0, matches = 1, moves = 0, allocatingOthers = 0;
         long choiceBytes = 0;
         var hud = g.Gm.gameUi!.hudUi;
+        List<double> botChoices = new(), roundEnds = new(), player = new();
         int timed = 0, countedMatches = 1;
         // The frames that allocated, noted in place (printing them here would allocate in turn).
         var seen = new (int Frame, long Bytes)[16];
@@ -49,7 +54,7 @@ internal static class SteadyBench
                 continue;
             }
             var banner = hud.BannerTeam;
-            bool decided = match.playerDecided;
+            bool playerTurn = match.IsPlayerTurn;
             // Past the counted frames only the step's time is taken.
             bool counting = counted < frames;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -67,17 +72,32 @@ internal static class SteadyBench
             if (counting && counted == frames) countedMatches = matches;
             timed++;
             // A bot chooses in the frame its banner goes up (the round's end checks ride on the player's
-            // banner); the player's side chooses in the frame it decides.
-            bool chose = hud.BannerTeam != banner || (!decided && match.playerDecided);
+            // banner). The auto player, standing in for the player's click, chooses and moves in the frame the
+            // player's turn ends: neither a bot's choice nor an idle frame, so timed on its own.
+            bool chose = hud.BannerTeam != banner;
+            bool playerMoved = playerTurn && !match.IsPlayerTurn;
             if (chose)
             {
-                choice.Add(ms);
-                if (counting) moves++;
-                choiceBytes += frameBytes;
+                if (counting)
+                {
+                    firstChoice.Add(ms);
+                    moves++;
+                    choiceBytes += frameBytes;
+                }
+                else
+                {
+                    choice.Add(ms);
+                    (hud.BannerTeam == HexTeam.TEAM_1 ? roundEnds : botChoices).Add(ms);
+                }
+            }
+            else if (playerMoved)
+            {
+                if (!counting) player.Add(ms);
+                if (frameBytes > 0) allocatingOthers++;
             }
             else
             {
-                idle.Add(ms);
+                (counting ? firstIdle : idle).Add(ms);
                 if (frameBytes > 0) allocatingOthers++;
             }
         }
@@ -86,8 +106,12 @@ internal static class SteadyBench
             $"level {number}, {countedMatches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
         figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
         double pc = Stats.Percentile(choice, 99), pi = Stats.Percentile(idle, 99);
+        double fc = Stats.Percentile(firstChoice, 99), fi = Stats.Percentile(firstIdle, 99);
         figures.Add("frames with a move choice / other frames, p99", Figures.F(pc / pi, "0.00"), "<= 1.2", pc / pi <= 1.2,
-            $"the frame's step, drawing excluded (the same either way), over {timed} frames and {matches} match(es): choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames, other p99 {Figures.F(pi, "0.000")} ms");
+            $"the frame's step, over the {timed - frames} frames after the counted ones ({matches} match(es) in all), none drawn: choice p99 {Figures.F(pc, "0.000")} ms over {choice.Count} frames " +
+            $"(a bot's turn {Figures.F(Stats.Percentile(botChoices, 99), "0.000")}, a round's end {Figures.F(Stats.Percentile(roundEnds, 99), "0.000")}), other p99 {Figures.F(pi, "0.000")} ms " +
+            $"(medians {Figures.F(Stats.Percentile(choice, 50), "0.000")} / {Figures.F(Stats.Percentile(idle, 50), "0.000")}); the auto player's move frames apart: p99 {Figures.F(Stats.Percentile(player, 99), "0.000")} ms over {player.Count}. " +
+            $"In the counted frames themselves: {Figures.F(fc / fi, "0.00")} ({Figures.F(fc, "0.000")} ms over {firstChoice.Count} / {Figures.F(fi, "0.000")} ms)");
     }
 
     public static void Map(GameFrames g, Figures figures, int frames)

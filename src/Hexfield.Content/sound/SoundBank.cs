@@ -23,7 +23,7 @@ internal sealed record EffectRecipe(string Name, float Seconds, Func<float[], fl
 /// <summary>
 /// The game's sounds, made once per process and shared by every world (and every test): clips are plain data.
 /// Asking for them costs nothing at start-up: every clip knows its length at once and renders on a worker
-/// thread (the songs a little later); the first play of a clip that is not done yet waits for it.
+/// thread a little after start-up; the first play of a clip that is not done yet waits for it.
 /// </summary>
 public static class SoundBank
 {
@@ -44,15 +44,16 @@ public static class SoundBank
     public static SoundSet Sounds => Cached.Value;
 
     /// <summary>
-    /// Songs begin rendering this long after the set is made: no one hears one before a match starts, and the
-    /// cores are the first frames' until then. Playing a song sooner renders it on the spot.
+    /// Clips begin rendering this long after the set is made, so the cores are the first frames' (nothing
+    /// sounds before the player's first press, and no song before a match). Playing a clip sooner renders it
+    /// on the spot: an effect in a few milliseconds.
     /// </summary>
-    public static readonly TimeSpan SongsAfter = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan EffectsAfter = TimeSpan.FromSeconds(1), SongsAfter = TimeSpan.FromSeconds(2);
 
     /// <summary>A fresh set, rendering in the background (the sound check uses this; the game uses <see cref="Sounds"/>).</summary>
     public static SoundSet Render()
     {
-        var fx = EffectRecipes.Select(r => Later(r.Name, r.FrameCount, () => r.Render(new float[r.FrameCount]), TimeSpan.Zero)).ToArray();
+        var fx = EffectRecipes.Select(r => Later(r.Name, r.FrameCount, () => r.Render(new float[r.FrameCount]), EffectsAfter)).ToArray();
         var songs = Songs.All.Select(r => Later(r.Name, r.FrameCount, () => r.Render(r.NewScore()), SongsAfter)).ToArray();
         return new SoundSet(fx[0], fx[1], fx[2], fx[3], fx[4], fx[5], fx[6], fx[7], fx[8], fx[9], fx[10], fx[11], fx[12], songs);
     }
@@ -61,8 +62,7 @@ public static class SoundBank
     private static AudioClip Later(string name, int frames, Func<float[]> render, TimeSpan after)
     {
         var samples = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
-        if (after <= TimeSpan.Zero) Task.Run(() => samples.Value);
-        else Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default);
+        Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default);
         return new AudioClip(name, frames, 1, SampleRate, () => samples.Value);
     }
 }

@@ -68,16 +68,20 @@ public sealed class Bot : Component
     private static readonly Comparison<Found> ByScore = (a, b) =>
         a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
 
-    private const int EMPTY = 1, ENEMY = 2, ORIGIN = 4, ENEMY_SHIFT = 3;
+    private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2;
 
-    // Per thread, as worlds may run side by side: one mark per framed cell, and the moves of the last listing.
+    // Per thread, as worlds may run side by side: one mark per framed cell, the team's pieces, and the moves
+    // of the last listing.
     [ThreadStatic] private static byte[]? _marks;
+    [ThreadStatic] private static int[]? _origins;
     [ThreadStatic] private static Found[]? _found;
 
     /// <summary>
     /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
-    /// cells: one pass marks each cell (empty, an enemy of this bot, an origin of the team), one counts the
-    /// enemies around each empty cell, and the moves are read off by fixed steps, in board and table order.
+    /// cells: one pass marks each cell (empty, an enemy of this bot) and notes the team's pieces, one counts
+    /// the enemies around every cell, and the moves are read off each piece by fixed steps, in board and table
+    /// order. The passes decide by arithmetic rather than by branches: a board's cells follow no pattern the
+    /// processor could guess.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Span<Found> ListMoves(HexTeam team, out int own)
@@ -85,68 +89,77 @@ public sealed class Bot : Component
         var grid = hexGrid!;
         int cols = grid.ColumnCount(), rows = grid.RowCount();
         var states = grid.FramedStates;
-        if (_marks == null || _marks.Length < states.Length) _marks = new byte[Math.Max(states.Length, 256)];
+        int stride = grid.CellStride, first = grid.CellAt(0, 0);
+        if (_marks == null || _marks.Length < states.Length)
+        {
+            _marks = new byte[Math.Max(states.Length, 256)];
+            _origins = new int[_marks.Length];
+        }
         var marks = _marks.AsSpan(0, states.Length);
+        var origins = _origins!;
         marks.Clear();
         int mine = (int)Team, listed = (int)team;
         own = 0;
         for (int c = 0; c < cols; c++)
         {
-            int at = grid.CellAt(c, 0);
+            int at = first + c * stride;
             for (int r = 0; r < rows; r++, at++)
             {
                 int state = states[at];
-                if (state == HexagonGrid.HOLE) continue;
-                bool empty = state == -1 || state == 0;
-                int m = empty ? EMPTY : state == mine ? 0 : ENEMY;
+                bool hole = state == HexagonGrid.HOLE;
+                bool empty = (state == -1) | (state == 0);
+                bool enemy = !hole & !empty & (state != mine);
                 // GetTeam() reads -1 as no team.
-                if ((empty ? 0 : state) == listed)
-                {
-                    m |= ORIGIN;
-                    own++;
-                }
-                marks[at] = (byte)m;
+                bool origin = !hole & ((empty ? 0 : state) == listed);
+                marks[at] = (byte)((empty ? EMPTY : 0) | (enemy ? ENEMY : 0));
+                // The row's parity rides in the lowest bit.
+                origins[own] = at << 1 | (r & 1);
+                own += origin ? 1 : 0;
             }
         }
         int most = own * HexagonGrid.RING_CELLS;
         if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
         if (own == 0) return default;
+        ReadOnlySpan<int> oddSteps = grid.RingSteps(true), evenSteps = grid.RingSteps(false);
         for (int c = 0; c < cols; c++)
         {
-            int at = grid.CellAt(c, 0);
+            int at = first + c * stride;
             for (int r = 0; r < rows; r++, at++)
             {
-                if ((marks[at] & EMPTY) == 0) continue;
-                var ring = grid.RingSteps((r & 1) == 1);
+                var around = (r & 1) == 1 ? oddSteps : evenSteps;
                 int enemies = 0;
-                for (int i = 0; i < HexagonGrid.SINGLE_RING_CELLS; i++)
-                    if ((marks[at + ring[i]] & ENEMY) != 0) enemies++;
-                marks[at] |= (byte)(enemies << ENEMY_SHIFT);
+                for (int k = 0; k < HexagonGrid.SINGLE_RING_CELLS; k++) enemies += marks[at + around[k]] & ENEMY;
+                marks[at] |= (byte)(enemies / ENEMY << ENEMY_SHIFT);
             }
         }
         var found = _found;
         int n = 0;
-        for (int c = 0; c < cols; c++)
+        for (int o = 0; o < own; o++)
         {
-            int at = grid.CellAt(c, 0);
-            for (int r = 0; r < rows; r++, at++)
+            int from = origins[o] >> 1;
+            var ring = (origins[o] & 1) == 1 ? oddSteps : evenSteps;
+            // Every ring cell is written; only an empty one is kept (the next write goes over the others).
+            for (int i = 0; i < HexagonGrid.SINGLE_RING_CELLS; i++)
             {
-                if ((marks[at] & ORIGIN) == 0) continue;
-                var ring = grid.RingSteps((r & 1) == 1);
-                for (int i = 0; i < ring.Length; i++)
-                {
-                    int to = at + ring[i];
-                    int m = marks[to];
-                    if ((m & EMPTY) == 0) continue;
-                    float score = m >> ENEMY_SHIFT;
-                    bool clone = i < HexagonGrid.SINGLE_RING_CELLS;
-                    score += clone ? CLONE_BONUS : LEAVING_PENALTY;
-                    ref var f = ref found[n++];
-                    f.Score = score;
-                    f.From = at;
-                    f.To = to;
-                    f.Kind = clone ? ActionType.CLONE : ActionType.JUMP;
-                }
+                int to = from + ring[i];
+                int m = marks[to];
+                ref var f = ref found[n];
+                f.Score = (m >> ENEMY_SHIFT) + CLONE_BONUS;
+                f.From = from;
+                f.To = to;
+                f.Kind = ActionType.CLONE;
+                n += m & EMPTY;
+            }
+            for (int i = HexagonGrid.SINGLE_RING_CELLS; i < HexagonGrid.RING_CELLS; i++)
+            {
+                int to = from + ring[i];
+                int m = marks[to];
+                ref var f = ref found[n];
+                f.Score = (m >> ENEMY_SHIFT) + LEAVING_PENALTY;
+                f.From = from;
+                f.To = to;
+                f.Kind = ActionType.JUMP;
+                n += m & EMPTY;
             }
         }
         return found.AsSpan(0, n);
