@@ -70,18 +70,19 @@ public sealed class Bot : Component
 
     private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2;
 
-    // Per thread, as worlds may run side by side: one mark per framed cell, the team's pieces, and the moves
-    // of the last listing.
+    // Per thread, as worlds may run side by side: one mark per framed cell, the team's pieces, the empty
+    // cells, and the moves of the last listing.
     [ThreadStatic] private static byte[]? _marks;
     [ThreadStatic] private static int[]? _origins;
+    [ThreadStatic] private static int[]? _empties;
     [ThreadStatic] private static Found[]? _found;
 
     /// <summary>
     /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
-    /// cells: one pass marks each cell (empty, an enemy of this bot) and notes the team's pieces, one counts
-    /// the enemies around every cell, and the moves are read off each piece by fixed steps, in board and table
-    /// order. The passes decide by arithmetic rather than by branches: a board's cells follow no pattern the
-    /// processor could guess.
+    /// cells: one pass marks each cell (empty, an enemy of this bot) and notes the team's pieces and the empty
+    /// cells, one counts the enemies around each empty cell, and the moves are read off each piece by fixed
+    /// steps, in board and table order. The passes decide by arithmetic rather than by branches: a board's
+    /// cells follow no pattern the processor could guess.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Span<Found> ListMoves(HexTeam team, out int own)
@@ -94,11 +95,13 @@ public sealed class Bot : Component
         {
             _marks = new byte[Math.Max(states.Length, 256)];
             _origins = new int[_marks.Length];
+            _empties = new int[_marks.Length];
         }
         var marks = _marks.AsSpan(0, states.Length);
         var origins = _origins!;
+        var empties = _empties!;
         marks.Clear();
-        int mine = (int)Team, listed = (int)team;
+        int mine = (int)Team, listed = (int)team, open = 0;
         own = 0;
         for (int c = 0; c < cols; c++)
         {
@@ -113,24 +116,22 @@ public sealed class Bot : Component
                 bool origin = !hole & ((empty ? 0 : state) == listed);
                 marks[at] = (byte)((empty ? EMPTY : 0) | (enemy ? ENEMY : 0));
                 // The row's parity rides in the lowest bit.
-                origins[own] = at << 1 | (r & 1);
+                origins[own] = empties[open] = at << 1 | (r & 1);
                 own += origin ? 1 : 0;
+                open += empty ? 1 : 0;
             }
         }
         int most = own * HexagonGrid.RING_CELLS;
         if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
         if (own == 0) return default;
         ReadOnlySpan<int> oddSteps = grid.RingSteps(true), evenSteps = grid.RingSteps(false);
-        for (int c = 0; c < cols; c++)
+        for (int e = 0; e < open; e++)
         {
-            int at = first + c * stride;
-            for (int r = 0; r < rows; r++, at++)
-            {
-                var around = (r & 1) == 1 ? oddSteps : evenSteps;
-                int enemies = 0;
-                for (int k = 0; k < HexagonGrid.SINGLE_RING_CELLS; k++) enemies += marks[at + around[k]] & ENEMY;
-                marks[at] |= (byte)(enemies / ENEMY << ENEMY_SHIFT);
-            }
+            int at = empties[e] >> 1;
+            var around = (empties[e] & 1) == 1 ? oddSteps : evenSteps;
+            int enemies = 0;
+            for (int k = 0; k < HexagonGrid.SINGLE_RING_CELLS; k++) enemies += marks[at + around[k]] & ENEMY;
+            marks[at] |= (byte)(enemies / ENEMY << ENEMY_SHIFT);
         }
         var found = _found;
         int n = 0;
