@@ -39,9 +39,9 @@ public sealed class Bot : Component
         {
             moves = into;
             moves.Clear();
-            // Room for a whole board of one team at once, so it never grows again as a team spreads.
+            // Room for a whole board of one team at once, as the found moves have.
             if (moves.Capacity < found.Length)
-                moves.Capacity = Math.Max(own, grid.ColumnCount() * grid.RowCount()) * HexagonGrid.RING_CELLS;
+                moves.Capacity = Math.Max(found.Length, Math.Min(grid.ColumnCount() * grid.RowCount() * HexagonGrid.RING_CELLS, ROOMY));
         }
         var cells = grid.FramedCells;
         CollectionsMarshal.SetCount(moves, found.Length);
@@ -68,7 +68,7 @@ public sealed class Bot : Component
     private static readonly Comparison<Found> ByScore = (a, b) =>
         a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
 
-    private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2;
+    private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2, ROOMY = 1 << 16;
 
     // Per thread, as worlds may run side by side: one mark per framed cell, the team's pieces, the empty
     // cells, and the moves of the last listing.
@@ -122,7 +122,9 @@ public sealed class Bot : Component
             }
         }
         int most = own * HexagonGrid.RING_CELLS;
-        if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, cols * rows * HexagonGrid.RING_CELLS)];
+        // Room for a whole board of one team at once (up to a size no shipped board comes near), so it does
+        // not grow again as a team spreads.
+        if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, Math.Min(cols * rows * HexagonGrid.RING_CELLS, ROOMY))];
         if (own == 0) return default;
         ReadOnlySpan<int> oddSteps = grid.RingSteps(true), evenSteps = grid.RingSteps(false);
         for (int e = 0; e < open; e++)
