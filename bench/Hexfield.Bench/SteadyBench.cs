@@ -42,6 +42,9 @@ internal static class SteadyBench
         // The frames that allocated, noted in place (printing them here would allocate in turn).
         var seen = new (int Frame, long Bytes)[16];
         int noted = 0;
+        long processBytes = GC.GetTotalAllocatedBytes(precise: true), processBytesAtEnd = 0;
+        long threadBytes = GC.GetAllocatedBytesForCurrentThread(), threadBytesAtEnd = 0;
+        long pool0 = ThreadPool.CompletedWorkItemCount, pool1 = 0;
         while (counted < frames || choice.Count < minChoices)
         {
             var match = LevelManager.Instance;
@@ -69,7 +72,13 @@ internal static class SteadyBench
                 counted++;
             }
             else frameBytes = 0;
-            if (counting && counted == frames) countedMatches = matches;
+            if (counting && counted == frames)
+            {
+                countedMatches = matches;
+                processBytesAtEnd = GC.GetTotalAllocatedBytes(precise: true);
+                threadBytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                pool1 = ThreadPool.CompletedWorkItemCount;
+            }
             timed++;
             // A bot chooses in the frame its banner goes up (the round's end checks ride on the player's
             // banner). The auto player, standing in for the player's click, chooses and moves in the frame the
@@ -104,7 +113,8 @@ internal static class SteadyBench
         LogAllocating(seen, noted);
         figures.Add($"bot-only match, managed bytes over {frames} frames", bytes.ToString(), "0", bytes == 0,
             $"level {number}, {countedMatches} match(es); {Figures.F((double)bytes / frames, "0")} B/frame; {choiceBytes} B in the {moves} frames with a move choice, the rest in {allocatingOthers} other frames; every {DrawEvery}th frame drawn");
-        figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0);
+        figures.Add($"bot-only match, gen-0 collections over {frames} frames", gen0.ToString(), "0", gen0 == 0,
+            $"the whole process (every thread, the bench's own bookkeeping between frames included) allocated {processBytesAtEnd - processBytes} B meanwhile, {threadBytesAtEnd - threadBytes} B of it on the game's thread, and {pool1 - pool0} thread-pool work items ended");
         double pc = Stats.Percentile(choice, 99), pi = Stats.Percentile(idle, 99);
         double fc = Stats.Percentile(firstChoice, 99), fi = Stats.Percentile(firstIdle, 99);
         figures.Add("frames with a move choice / other frames, p99", Figures.F(pc / pi, "0.00"), "<= 1.2", pc / pi <= 1.2,
