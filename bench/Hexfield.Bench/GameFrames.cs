@@ -42,6 +42,11 @@ internal sealed class GameFrames
         Rng.Seed(seed);
         Rt.Scenes.LoadNow(MainScene.Name);
         Until(() => SceneManager.ActiveSceneName == MapSceneContent.Name && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 2000, draw: false);
+        // A fresh world's content is made on workers and a little after start-up; a player's session is long
+        // past that before any steady frame, so it is finished here and its garbage collected before counting.
+        GameContent.FinishPreparing();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         return Rt;
     }
 

@@ -20,6 +20,19 @@ public static class GameContent
         MapLooks.MakeInBackground();
     }
 
+    /// <summary>
+    /// Makes now whatever start-up left to workers or to a little later (meshes, the map's looks, sounds, head
+    /// portraits), waiting for the workers. A measurement of steady frames calls this first, as
+    /// a player's session is long past this work before its first match.
+    /// </summary>
+    public static void FinishPreparing()
+    {
+        _ = MapLooks.Get();
+        foreach (var clip in SoundBank.Sounds.All) _ = clip.Samples;
+        HeadCatalogue.DrawPortraitsNow();
+        while (Soon.Busy) Thread.Sleep(5);
+    }
+
     public static void Register(Runtime rt)
     {
         var assets = rt.Assets;

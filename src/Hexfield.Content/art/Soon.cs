@@ -7,10 +7,21 @@ namespace Hexfield.Content;
 /// </summary>
 internal static class Soon
 {
+    private static int _running;
+
+    /// <summary>Whether a worker is still making something.</summary>
+    public static bool Busy => Volatile.Read(ref _running) > 0;
+
     public static Lazy<T> Make<T>(Func<T> make)
     {
         var later = new Lazy<T>(make, LazyThreadSafetyMode.ExecutionAndPublication);
-        Task.Run(() => later.Value);
+        Interlocked.Increment(ref _running);
+        Task.Run(() =>
+        {
+            try { _ = later.Value; }
+            catch (Exception) { } // thrown again at the first use
+            finally { Interlocked.Decrement(ref _running); }
+        });
         return later;
     }
 }

@@ -42,6 +42,12 @@ public static class HeadCatalogue
         });
     }
 
+    /// <summary>Draws every head's portrait that is not drawn yet, now.</summary>
+    internal static void DrawPortraitsNow()
+    {
+        foreach (var a in Authored) _ = HeadPortrait.Of(a.id);
+    }
+
     /// <summary>Each head's models at "Customization/Head/" + id.</summary>
     public static void RegisterModels(TemplateRegistry assets)
     {
