@@ -41,6 +41,12 @@ public sealed class CapturePreview : Component
         if (countLabel != null) countLabel.Text = "";
     }
 
+    // A move turns at most a ring of pieces: the rings are made with the scene, not at the first hover.
+    protected override void Start()
+    {
+        if (ringTemplate != null) Pool.Warm(ringTemplate, HexagonGrid.SINGLE_RING_CELLS);
+    }
+
     protected override void Update()
     {
         var target = HoveredMove();

@@ -44,6 +44,9 @@ public sealed class Player : Component
         this.hexGrid = hexGrid;
         cam = camera;
         this.gss = gss;
+        // A selected piece shows at most a full ring of each kind; made now, not at the player's first press.
+        if (cloneMarkerTemplate != null) Pool.Warm(cloneMarkerTemplate, HexagonGrid.SINGLE_RING_CELLS);
+        if (jumpMarkerTemplate != null) Pool.Warm(jumpMarkerTemplate, HexagonGrid.RING_CELLS - HexagonGrid.SINGLE_RING_CELLS);
     }
 
     /// <summary>The point of the board's plane under the pointer; a ray that misses the plane is not asked about.</summary>
