@@ -97,12 +97,7 @@ internal static class BoardBench
             }
         }
 
-        // Alternate who goes first, so drift of the machine's load evens out.
-        for (int round = 0; round < rounds; round++)
-        {
-            if (round % 2 == 0) { OurRound(); BareRound(); }
-            else { BareRound(); OurRound(); }
-        }
+        Stats.Alternate(rounds, OurRound, BareRound);
         if (shots != null)
         {
             // Both sides should show the same picture; the files let a person check that.

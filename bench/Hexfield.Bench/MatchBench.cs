@@ -72,11 +72,7 @@ internal static class MatchBench
                 theirs.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
-        for (int round = 0; round < rounds; round++)
-        {
-            if (round % 2 == 0) { OurRound(); BareRound(); }
-            else { BareRound(); OurRound(); }
-        }
+        Stats.Alternate(rounds, OurRound, BareRound);
         double mo = Stats.Percentile(ours, 50), mb = Stats.Percentile(theirs, 50);
         double po = Stats.Percentile(ours, 99), pb = Stats.Percentile(theirs, 99);
         string what = $"level {number} ({cells} cells), {items.Count} meshes, {texts.Count} texts";
@@ -110,6 +106,16 @@ internal static class MatchBench
 
 internal static class Stats
 {
+    /// <summary>Runs the two sides' rounds in turn, alternating who goes first, so drift of the machine's load evens out.</summary>
+    public static void Alternate(int rounds, Action ours, Action bare)
+    {
+        for (int round = 0; round < rounds; round++)
+        {
+            if (round % 2 == 0) { ours(); bare(); }
+            else { bare(); ours(); }
+        }
+    }
+
     public static double Percentile(List<double> xs, double p)
     {
         if (xs.Count == 0) return double.NaN;

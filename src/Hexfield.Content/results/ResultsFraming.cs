@@ -43,11 +43,12 @@ public sealed class ResultsFraming : Component
         float needed = 2f * MathF.Atan(rowHalfWidthPerDistance / aspect) * MathX.Rad2Deg;
         cam.FieldOfView = MathF.Max(fieldOfView, needed);
 
-        var (back, tilt) = Fit(Transform.Position.Y, aspect, MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var (back, tilt) = Fit(Transform.Position.Y, aspect, tanHalf);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, _authoredZ - back);
         Transform.Rotation = MathX.FromEuler(tilt, 0f, 0f);
-        LowerCounters(tanHalf: MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f), tilt * MathX.Deg2Rad);
+        LowerCounters(tanHalf, tilt * MathX.Deg2Rad);
     }
 
     // Seen from far off, a counter would hide the small character standing on its stack: it then hangs lower,
