@@ -31,8 +31,8 @@ public class RecordedMatchTests
             File.WriteAllText(path, now);
             return;
         }
-        var want = File.ReadAllLines(path);
-        var got = now.Split('\n', StringSplitOptions.None);
+        var want = File.ReadAllText(path).Split('\n');
+        var got = now.Split('\n');
         for (int i = 0; i < Math.Min(want.Length, got.Length); i++)
             Assert.True(want[i] == got[i], $"line {i + 1} differs:\n  recorded: {want[i]}\n  played:   {got[i]}");
         Assert.Equal(want.Length, got.Length);
