@@ -12,6 +12,7 @@ namespace Hexfield.Game.Tests.Board;
 /// earlier build; any change to the rules, their timings or the bots' draws shows as the first line that
 /// differs. Set HEXFIELD_RECORD_MATCHES=1 to write the record anew after a deliberate change.
 /// </summary>
+[Trait("Category", "Slow")]
 public class RecordedMatchTests
 {
     private const float PlayerDifficulty = 0.6f;
