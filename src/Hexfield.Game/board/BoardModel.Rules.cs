@@ -52,10 +52,7 @@ public sealed partial class BoardModel
             for (int r = 0; r < _rows; r++, at++)
             {
                 int state = states[at];
-                if (state == HOLE || TeamOf(state) != listed) continue;
-                var ring = (r & 1) == 1 ? _stepsOdd : _stepsEven;
-                for (int i = 0; i < ring.Length; i++)
-                    if (IsEmpty(states[at + ring[i]])) return true;
+                if (state != HOLE && TeamOf(state) == listed && _open[at] != 0) return true;
             }
         }
         return false;
@@ -77,104 +74,75 @@ public sealed partial class BoardModel
         return n;
     }
 
-    private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2, ROOMY = 1 << 16;
+    private const int ROOMY = 1 << 16;
 
-    // Kept from listing to listing: one mark per framed cell, the team's pieces, the empty cells, the moves.
-    private byte[] _marks = [];
-    private int[] _origins = [], _empties = [];
+    // Kept from listing to listing: the team's pieces, then the moves.
+    private int[] _origins = [];
     private BoardMove[] _found = [];
 
     /// <summary>
     /// Every legal move of <paramref name="team"/>: its pieces in board order, each with the empty cells of its
     /// single ring (clones) and then of its double ring (jumps) in table order. A move scores the pieces
-    /// around its landing cell that are neither empty nor <paramref name="viewpoint"/>'s, plus the kind's
-    /// bonus. The moves live in the model until its next listing; the caller may sort them in place.
-    /// One pass marks each cell (empty, an enemy) and notes the pieces and the empty cells, one counts the
-    /// enemies around each empty cell, and the moves are read off each piece by fixed steps. The passes
-    /// decide by arithmetic rather than by branches: a board's cells follow no pattern a processor could guess.
+    /// around its landing cell that are not <paramref name="viewpoint"/>'s, plus the kind's bonus. The moves
+    /// live in the model until its next listing; the caller may sort them in place.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Span<BoardMove> ListMoves(HexTeam team, HexTeam viewpoint, float cloneBonus, float jumpBonus) =>
         ListMoves(team, viewpoint, cloneBonus, jumpBonus, out _);
 
-    /// <summary>The same, with the number of the team's pieces the moves were listed from.</summary>
+    /// <summary>
+    /// The same, with the number of the team's pieces the moves were listed from. One pass notes the pieces
+    /// (deciding by arithmetic, not by branches: a board's cells follow no pattern a processor could guess);
+    /// each piece's mask of empty ring cells gives its moves, read off in table order.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Span<BoardMove> ListMoves(HexTeam team, HexTeam viewpoint, float cloneBonus, float jumpBonus, out int pieces)
     {
         var states = _states;
-        int n0 = states.Length;
-        if (_marks.Length < n0)
-        {
-            _marks = new byte[Math.Max(n0, 256)];
-            _origins = new int[_marks.Length];
-            _empties = new int[_marks.Length];
-        }
-        var marks = _marks.AsSpan(0, n0);
+        if (_origins.Length < _cols * _rows) _origins = new int[Math.Max(_cols * _rows, 64)];
         var origins = _origins;
-        var empties = _empties;
-        marks.Clear();
-        int mine = (int)viewpoint, listed = (int)team, open = 0, own = 0;
-        pieces = 0;
+        int listed = (int)team, own = 0;
         for (int c = 0; c < _cols; c++)
         {
             int at = At(c, 0);
             for (int r = 0; r < _rows; r++, at++)
             {
                 int state = states[at];
-                bool hole = state == HOLE;
-                bool empty = (state == -1) | (state == 0);
-                bool enemy = !hole & !empty & (state != mine);
-                bool origin = !hole & ((empty ? 0 : state) == listed);
-                marks[at] = (byte)((empty ? EMPTY : 0) | (enemy ? ENEMY : 0));
+                // TeamOf, with -1 as no team; a hole is no one's.
+                bool origin = (state != HOLE) & ((state == -1 ? 0 : state) == listed);
                 // The row's parity rides in the lowest bit.
-                origins[own] = empties[open] = at << 1 | (r & 1);
+                origins[own] = at << 1 | (r & 1);
                 own += origin ? 1 : 0;
-                open += empty ? 1 : 0;
             }
         }
+        pieces = own;
         int most = own * RING_CELLS;
         // Room for a whole board of one team at once (up to a size no shipped board comes near), so it does
         // not grow again as a team spreads.
         if (_found.Length < most) _found = new BoardMove[Math.Max(most, Math.Min(_cols * _rows * RING_CELLS, ROOMY))];
-        pieces = own;
         if (own == 0) return default;
-        ReadOnlySpan<int> oddSteps = _stepsOdd, evenSteps = _stepsEven;
-        for (int e = 0; e < open; e++)
-        {
-            int at = empties[e] >> 1;
-            var around = (empties[e] & 1) == 1 ? oddSteps : evenSteps;
-            int enemies = 0;
-            for (int k = 0; k < SINGLE_RING_CELLS; k++) enemies += marks[at + around[k]] & ENEMY;
-            marks[at] |= (byte)(enemies / ENEMY << ENEMY_SHIFT);
-        }
+        int mine = (int)viewpoint is >= 1 and <= 6 ? (int)viewpoint : NO_TEAM;
+        var around = _around;
+        var openRings = _open;
         var found = _found;
+        ReadOnlySpan<int> oddSteps = _stepsOdd, evenSteps = _stepsEven;
         int n = 0;
         for (int o = 0; o < own; o++)
         {
             int from = origins[o] >> 1;
             var ring = (origins[o] & 1) == 1 ? oddSteps : evenSteps;
-            // Every ring cell is written; only an empty one is kept (the next write goes over the others).
-            for (int i = 0; i < SINGLE_RING_CELLS; i++)
+            int open = openRings[from];
+            while (open != 0)
             {
+                int i = System.Numerics.BitOperations.TrailingZeroCount(open);
+                open &= open - 1;
                 int to = from + ring[i];
-                int m = marks[to];
-                ref var f = ref found[n];
-                f.Score = (m >> ENEMY_SHIFT) + cloneBonus;
+                int a = to * AROUND;
+                ref var f = ref found[n++];
+                bool clone = i < SINGLE_RING_CELLS;
+                f.Score = (around[a + ALL_TEAMS] - around[a + mine]) + (clone ? cloneBonus : jumpBonus);
                 f.From = from;
                 f.To = to;
-                f.Kind = ActionType.CLONE;
-                n += m & EMPTY;
-            }
-            for (int i = SINGLE_RING_CELLS; i < RING_CELLS; i++)
-            {
-                int to = from + ring[i];
-                int m = marks[to];
-                ref var f = ref found[n];
-                f.Score = (m >> ENEMY_SHIFT) + jumpBonus;
-                f.From = from;
-                f.To = to;
-                f.Kind = ActionType.JUMP;
-                n += m & EMPTY;
+                f.Kind = clone ? ActionType.CLONE : ActionType.JUMP;
             }
         }
         return found.AsSpan(0, n);

@@ -30,6 +30,14 @@ public sealed partial class BoardModel
     private static readonly int[] RowsEven = Steps(SingleEven, DoubleEven, 0);
 
     private int[] _states = [];
+    // Per framed cell, the pieces in its single ring: [0] of every team, [t] of team t (1 to 6), [7] none.
+    // Kept by Set, so a listing reads a landing cell's score instead of counting it.
+    private byte[] _around = [];
+    private const int AROUND = 8, ALL_TEAMS = 0, NO_TEAM = 7;
+    // Per framed cell, which of its ring cells (bit i for the i-th step of RingSteps) are empty: a piece's
+    // moves at a glance. Kept by Set through the reverse table: which bit of each ring cell's own mask a cell is.
+    private int[] _open = [];
+    private static readonly int[] BackOdd = Back(true), BackEven = Back(false);
     private int _cols, _rows, _stride;
     private int[] _stepsOdd = [], _stepsEven = [];
     private readonly int[] _counts = new int[COUNTED];
@@ -55,10 +63,30 @@ public sealed partial class BoardModel
         _stride = _rows + 2 * BORDER;
         _states = new int[(_cols + 2 * BORDER) * _stride];
         Array.Fill(_states, HOLE);
+        _around = new byte[_states.Length * AROUND];
+        _open = new int[_states.Length];
         Array.Clear(_counts);
         _stepsOdd = Steps(SingleOdd, DoubleOdd, _stride);
         _stepsEven = Steps(SingleEven, DoubleEven, _stride);
         Version++;
+    }
+
+    // For each ring step of a cell of that parity, the step of the ring cell's own table that leads back.
+    private static int[] Back(bool odd)
+    {
+        var back = new int[RING_CELLS];
+        for (int k = 0; k < RING_CELLS; k++)
+        {
+            var (dc, dr) = k < SINGLE_RING_CELLS ? (odd ? SingleOdd : SingleEven)[k] : (odd ? DoubleOdd : DoubleEven)[k - SINGLE_RING_CELLS];
+            bool otherOdd = odd ^ ((dr & 1) != 0);
+            var single = otherOdd ? SingleOdd : SingleEven;
+            var jumps = otherOdd ? DoubleOdd : DoubleEven;
+            int j = k < SINGLE_RING_CELLS ? Array.IndexOf(single, (-dc, -dr)) : SINGLE_RING_CELLS + Array.IndexOf(jumps, (-dc, -dr));
+            // The rings are symmetric: a cell is in the ring of each of its ring cells.
+            if (j < (k < SINGLE_RING_CELLS ? 0 : SINGLE_RING_CELLS)) throw new InvalidOperationException("the ring tables are not symmetric");
+            back[k] = j;
+        }
+        return back;
     }
 
     // With a stride of 0 the rows alone.
@@ -94,6 +122,31 @@ public sealed partial class BoardModel
         _states[at] = state;
         Count(was, -1);
         Count(state, 1);
+        if (IsEmpty(was) != IsEmpty(state))
+        {
+            var steps = RingOf(at);
+            var back = (RowOf(at) & 1) == 1 ? BackOdd : BackEven;
+            for (int k = 0; k < RING_CELLS; k++) _open[at + steps[k]] ^= 1 << back[k];
+        }
+        bool left = IsPiece(was), came = IsPiece(state);
+        if (left | came)
+        {
+            var ring = RingOf(at);
+            for (int k = 0; k < SINGLE_RING_CELLS; k++)
+            {
+                int n = (at + ring[k]) * AROUND;
+                if (left)
+                {
+                    _around[n + ALL_TEAMS]--;
+                    if (was >= 1 && was <= 6) _around[n + was]--;
+                }
+                if (came)
+                {
+                    _around[n + ALL_TEAMS]++;
+                    if (state >= 1 && state <= 6) _around[n + state]++;
+                }
+            }
+        }
         Version++;
         CellChanged?.Invoke(at, was, state);
     }
@@ -113,6 +166,9 @@ public sealed partial class BoardModel
 
     public static bool IsEmpty(int state) => state == -1 || state == 0;
 
+    /// <summary>Neither a hole nor empty: a piece of some team.</summary>
+    public static bool IsPiece(int state) => state != HOLE && state != -1 && state != 0;
+
     /// <summary>-1 reads as no team; every other state is its own team.</summary>
     public static int TeamOf(int state) => state == -1 ? 0 : state;
 
@@ -128,6 +184,9 @@ public sealed partial class BoardModel
 
     /// <summary>How many rows each of <see cref="RingSteps"/> leads up (or down, below zero).</summary>
     public static ReadOnlySpan<int> RingRows(bool oddRow) => oddRow ? RowsOdd : RowsEven;
+
+    /// <summary>Which ring cells of a cell are empty: bit i for the i-th of <see cref="RingSteps"/>.</summary>
+    public int OpenRing(int at) => _open[at];
 
     private ReadOnlySpan<int> RingOf(int at) => (RowOf(at) & 1) == 1 ? _stepsOdd : _stepsEven;
 }

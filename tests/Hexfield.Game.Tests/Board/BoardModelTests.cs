@@ -31,6 +31,12 @@ public class BoardModelTests
             }
             Assert.True(made.Count >= 50 && turned > 5, $"Level_{n}: {made.Count} moves turning {turned} pieces");
             Assert.NotEqual(json, grid.GetGridJson());
+            // What the model keeps beside the states as they change gives the listing a fresh load of them gives.
+            var fresh = Fixtures.Board(grid.GetGridJson()).Model;
+            for (int t = 1; t <= 4; t++)
+                Assert.Equal(
+                    fresh.ListMoves((HexTeam)t, HexTeam.TEAM_2, 1f, -0.5f).ToArray(),
+                    model.ListMoves((HexTeam)t, HexTeam.TEAM_2, 1f, -0.5f).ToArray());
             while (made.Count > 0) model.Revert(made.Pop());
             Assert.Equal(before, model.States.ToArray());
             Assert.Equal(counts, Enumerable.Range(-1, 8).Select(model.CountOf).ToArray());
