@@ -14,6 +14,8 @@ public static class Prefs
     public static void SetFloat(string key, float value) => S.Set(key, PrefValue.Of(value));
     public static void SetString(string key, string value) => S.Set(key, PrefValue.Of(value));
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>The stored value as it is, of whatever kind; false when the key is missing.</summary>
+    public static bool TryGet(string key, out PrefValue value) => S.Values.TryGetValue(key, out value);
     public static void DeleteKey(string key) => S.Delete(key);
     public static void DeleteAll() => S.DeleteAll();
     /// <summary>
