@@ -15,7 +15,7 @@ public static class WindowPrefs
 
     public static StoredInt Width(int defaultWidth) => new(WidthKey, defaultWidth, MinWidth, MaxSide);
     public static StoredInt Height(int defaultHeight) => new(HeightKey, defaultHeight, MinHeight, MaxSide);
-    public static readonly StoredInt Fullscreen = new(FullscreenKey, 0, 0, 1);
+    public static readonly StoredInt Fullscreen = StoredInt.Switch(FullscreenKey);
 
     /// <summary>The stored state, each value within its rule (the screen is not known yet: see <see cref="FitScreen"/>).</summary>
     public static State Load(int defaultWidth, int defaultHeight) =>

@@ -42,20 +42,30 @@ public abstract class StoredKey
     protected static readonly PrefValue[] OtherKinds = [PrefValue.Of("12"), PrefValue.Of(0.5f), PrefValue.Of(3)];
 }
 
-/// <summary>A whole number within <see cref="Min"/>..<see cref="Max"/>.</summary>
-public sealed class StoredInt(string key, int defaultValue, int min, int max) : StoredKey(key)
+/// <summary>
+/// A whole number within <see cref="Min"/>..<see cref="Max"/>. A count out of range reads as the nearest valid
+/// value; an enumeration's or a switch's (<paramref name="choice"/>) as the default, since the nearest member
+/// means nothing.
+/// </summary>
+public sealed class StoredInt(string key, int defaultValue, int min, int max, bool choice = false) : StoredKey(key)
 {
     public int Default { get; } = defaultValue;
     public int Min { get; } = min;
     public int Max { get; } = max;
+    public bool Choice { get; } = choice;
     public override PrefKind Kind => PrefKind.Int;
+
+    /// <summary>A switch stored as 0 (off, the default) or 1 (on).</summary>
+    public static StoredInt Switch(string key) => new(key, 0, 0, 1, choice: true);
 
     public int Read()
     {
         if (!TryRead(out var v, Default.ToString(CultureInfo.InvariantCulture))) return Default;
-        if (v.Int < Min) { Reject($"is {v.Int}, below {Min}", Min.ToString(CultureInfo.InvariantCulture)); return Min; }
-        if (v.Int > Max) { Reject($"is {v.Int}, above {Max}", Max.ToString(CultureInfo.InvariantCulture)); return Max; }
-        return v.Int;
+        if (v.Int >= Min && v.Int <= Max) return v.Int;
+        int used = Choice ? Default : Math.Clamp(v.Int, Min, Max);
+        Reject(Choice ? $"is {v.Int}, not one of {Min}..{Max}" : $"is {v.Int}, {(v.Int < Min ? "below " + Min : "above " + Max)}",
+            used.ToString(CultureInfo.InvariantCulture));
+        return used;
     }
 
     public bool ReadFlag() => Read() != 0;
@@ -67,7 +77,8 @@ public sealed class StoredInt(string key, int defaultValue, int min, int max) : 
         new[] { int.MinValue, -1, Min == int.MinValue ? Min : Min - 1, Min, Max, Max == int.MaxValue ? Max : Max + 1, int.MaxValue }
             .Distinct().Select(PrefValue.Of).Concat(OtherKinds.Where(o => o.Kind != PrefKind.Int));
 
-    public override string Describe(PrefValue stored) => stored.Kind != PrefKind.Int ? $"{Default}" : $"{Math.Clamp(stored.Int, Min, Max)}";
+    public override string Describe(PrefValue stored) =>
+        stored.Kind != PrefKind.Int ? $"{Default}" : stored.Int >= Min && stored.Int <= Max ? $"{stored.Int}" : Choice ? $"{Default}" : $"{Math.Clamp(stored.Int, Min, Max)}";
 }
 
 /// <summary>A number within <see cref="Min"/>..<see cref="Max"/>; not-a-number reads as the default.</summary>

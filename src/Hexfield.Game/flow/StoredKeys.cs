@@ -20,25 +20,29 @@ public static class StoredKeys
     public static readonly StoredInt LevelsCompleted = new(GameManager.LEVELS_COMPLETED_KEY, 0, 0, MAX_COUNT);
     public static readonly StoredInt LossStreak = new(GameManager.LOSS_STREAK_KEY, 0, 0, MAX_COUNT);
     public static readonly StoredInt Coins = new(string.Format(GameManager.CURRENCY_KEY, nameof(CurrencyType.Coins)), 0, 0, MAX_COINS);
-    public static readonly StoredInt Haptics = new(GameManager.HAPTICS_KEY, 0, 0, 1);
-    public static readonly StoredInt Consent = new(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 0, 0, 1);
-    public static readonly StoredInt ColorBlind = new(TeamPalette.PREFS_KEY, 0, 0, 1);
+    public static readonly StoredInt Haptics = StoredInt.Switch(GameManager.HAPTICS_KEY);
+    public static readonly StoredInt ColorBlind = StoredInt.Switch(TeamPalette.PREFS_KEY);
+    // The consent key ("GDPR") counts by being there at all, whatever it holds.
     public static readonly StoredFloat MusicVolume = new(AudioManager.MusicVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
     public static readonly StoredFloat SfxVolume = new(AudioManager.SfxVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
 
     public static StoredText MapState(string mapName) => new(MapGameState.KeyOf(mapName), "{}", MAX_STATE_TEXT);
 
     public static StoredInt ItemLevel(string itemType, string id) => new(itemType + "." + id + ".Level", 1, 0, MAX_COUNT);
-    public static StoredInt ItemOwned(string itemType, string id) => new(itemType + "." + id + ".Owned", 0, 0, 1);
-    /// <summary>The equipped ids, space-separated: each one in the catalogue, at most <paramref name="maxCount"/>.</summary>
+    public static StoredInt ItemOwned(string itemType, string id) => StoredInt.Switch(itemType + "." + id + ".Owned");
+    /// <summary>
+    /// The equipped ids, space-separated: each one in the catalogue (or empty: the figure's own default), at most
+    /// <paramref name="maxCount"/>.
+    /// </summary>
     public static StoredText ItemsEquipped(string itemType, string defaultIds, Func<string, bool> known, int maxCount) =>
         new(itemType + ".EquippedItems", defaultIds, MAX_ID_TEXT, s =>
         {
             var ids = s.Split(' ');
-            return ids.Length <= maxCount && ids.All(known);
+            return ids.Length <= maxCount && ids.All(id => id.Length == 0 || known(id));
         });
 
-    public static StoredInt WearableOwned(string id) => new(CustomizationManager.OWNED_ITEM_PREFIX + id, 0, 0, 1);
+    /// <summary>Any value but 0 owns the wearable.</summary>
+    public static StoredInt WearableOwned(string id) => new(CustomizationManager.OWNED_ITEM_PREFIX + id, 0, int.MinValue, int.MaxValue);
     public static readonly StoredText WearableActive = new(CustomizationManager.ACTIVE_ITEM_KEY, CustomizationManager.DEFAULT_ITEM_ID, MAX_ID_TEXT);
 
     /// <summary>Coins after adding <paramref name="change"/> (negative to pay), kept within 0..<see cref="MAX_COINS"/>.</summary>

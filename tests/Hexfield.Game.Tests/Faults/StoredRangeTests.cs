@@ -93,7 +93,8 @@ public class StoredRangeTests
             Assert.Equal(StoredKeys.LossStreak.Describe(stored[1].Value), gm.LossStreak.ToString());
             Assert.Equal(StoredKeys.Coins.Describe(stored[2].Value), gm.GetCurrencyAmount(CurrencyType.Coins).ToString());
             Assert.InRange(AudioManager.GetMusicVolume(), 0f, 1f);
-            Assert.Contains(gm.customizationManager!.GetEquippedItem(0), heads);
+            // Empty: the figures wear their default head.
+            Assert.Contains(gm.customizationManager!.GetEquippedItem(0), heads.Append(""));
             PressBattle(world);
             Assert.InRange(gm.pregameData.botDifficulty, 0f, 1f);
             // The wearables' catalogue reads its key when its scene opens.
