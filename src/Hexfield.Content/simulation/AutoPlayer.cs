@@ -13,7 +13,10 @@ public sealed class AutoPlayer : Component
     public const int REPETITIONS_FOR_DRAW = 3;
 
     public float difficulty = 1f;
+    /// <summary>Game seconds the player's turn lasts before the move is made, as a person's would.</summary>
+    public float thinkSeconds;
     private Bot? _brain;
+    private float _turnStarted = -1f;
     private LevelManager? _match;
     // Boards seen with the player to move, and how often: bots can cycle one board for ever.
     private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
@@ -32,7 +35,17 @@ public sealed class AutoPlayer : Component
             if (_brain != null) _brain.hexGrid = null;
             return;
         }
-        if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
+        if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided)
+        {
+            _turnStarted = -1f;
+            return;
+        }
+        if (thinkSeconds > 0f)
+        {
+            if (_turnStarted < 0f) _turnStarted = Time.TimeSinceStart;
+            if (Time.TimeSinceStart - _turnStarted < thinkSeconds) return;
+            _turnStarted = -1f;
+        }
         if (_match != match)
         {
             _match = match;
