@@ -56,10 +56,29 @@ public sealed class GameUi : Component
             ?? throw new InvalidOperationException($"No screen template at '{SCREENS_PATH + name}'.");
         var made = template.Instantiate<T>(screensParent);
         PlaceInDrawOrder(made.Transform, name);
+        if (!OpenToTheScene.Contains(name)) MakeDialog(made.GameObject);
         screen = made;
         // A screen is never shown by being created.
         if (made is BaseScreenUi baseScreen) baseScreen.Show(false, false, 0.2f);
         return made;
+    }
+
+    // Screens that share the keyboard with the scene under them; every other screen keeps focus to itself
+    // while it is open (the loading screen, with nothing to press, holds it from everything).
+    private static readonly HashSet<string> OpenToTheScene = ["MainMenuUi", "HudUi", "CoinContainerUi", "CustomizationUi"];
+
+    private static void MakeDialog(GameObject screen)
+    {
+        var scope = screen.GetOrAddComponent<FocusScope>();
+        scope.ChooseInitial ??= () => DefaultButtonIn(screen);
+    }
+
+    /// <summary>The dialog's main button (the one Enter presses), or its first control.</summary>
+    public static Button? DefaultButtonIn(GameObject dialog)
+    {
+        foreach (var name in DesktopKeys.DefaultButtons)
+            if (dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>() is { CanFocus: true } b) return b;
+        return null;
     }
 
     // Screens are made in whatever order the game first asks for them; keep dialogs above the menus and
