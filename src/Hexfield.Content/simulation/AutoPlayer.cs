@@ -10,7 +10,10 @@ namespace Hexfield.Content;
 public sealed class AutoPlayer : Component
 {
     public float difficulty = 1f;
+    /// <summary>Game seconds the player's turn lasts before the move is made, as a person's would.</summary>
+    public float thinkSeconds;
     private Bot? _brain;
+    private float _turnStarted = -1f;
     private LevelManager? _match;
 
     protected override void Update()
@@ -23,7 +26,17 @@ public sealed class AutoPlayer : Component
             if (_brain != null) _brain.hexGrid = null;
             return;
         }
-        if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
+        if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided)
+        {
+            _turnStarted = -1f;
+            return;
+        }
+        if (thinkSeconds > 0f)
+        {
+            if (_turnStarted < 0f) _turnStarted = Time.TimeSinceStart;
+            if (Time.TimeSinceStart - _turnStarted < thinkSeconds) return;
+            _turnStarted = -1f;
+        }
         if (_match != match)
         {
             _match = match;
