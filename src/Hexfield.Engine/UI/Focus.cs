@@ -336,8 +336,10 @@ public sealed class FocusSystem : IFrameSystem
         var a = fr.ScreenRect.Center;
         var axis = dir switch
         {
-            NavAction.Up => new Vector2(0, 1), NavAction.Down => new Vector2(0, -1),
-            NavAction.Left => new Vector2(-1, 0), _ => new Vector2(1, 0),
+            NavAction.Up => new Vector2(0, 1),
+            NavAction.Down => new Vector2(0, -1),
+            NavAction.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
         };
         var fromRect = fr.ScreenRect;
         IFocusable? best = null;
