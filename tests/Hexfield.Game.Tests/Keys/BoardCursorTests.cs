@@ -26,7 +26,7 @@ public class BoardCursorTests
         int turns = new KeyPlay(_w, pad: false).PlayOut();
         Assert.True(turns > 0);
         Assert.True(_w.Match.IsFinished);
-        Assert.True(_w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 2000));
+        Assert.True(_w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS, 2000));
     }
 
     [Fact]
