@@ -40,6 +40,8 @@ public class BaseScreenUi : Component
         gameManager ??= GameManager.Instance;
         gameUi ??= Transform.Parent?.Parent?.GameObject.GetComponent<GameUi>();
         IsOpen = show;
+        // A dialog fading out no longer holds the keyboard's focus.
+        if (GetComponent<FocusScope>() is { } scope) scope.Open = show;
 
         if (show != GameObject.ActiveSelf)
         {
