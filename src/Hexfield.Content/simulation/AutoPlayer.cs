@@ -10,6 +10,8 @@ namespace Hexfield.Content;
 public sealed class AutoPlayer : Component
 {
     public float difficulty = 1f;
+    /// <summary>Closes the how-to-play pages whenever they open (a preview that plays itself).</summary>
+    public bool keepTutorialShut;
     private Bot? _brain;
     private LevelManager? _match;
 
@@ -23,6 +25,7 @@ public sealed class AutoPlayer : Component
             if (_brain != null) _brain.hexGrid = null;
             return;
         }
+        if (keepTutorialShut && match.gameUi?.tutorialUi is { } tutorial && tutorial.GameObject.ActiveSelf) tutorial.Show(false);
         if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided) return;
         if (_match != match)
         {
