@@ -55,6 +55,8 @@ public sealed class InputState : IFrameSystem
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
+    /// <summary>Whether any button or key went down this frame (a "press anything to go on").</summary>
+    public bool AnyPressDown => Array.IndexOf(_down, true) >= 0 || Array.IndexOf(_keyDown, true) >= 0;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
