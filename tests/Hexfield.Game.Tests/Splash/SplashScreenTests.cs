@@ -80,6 +80,7 @@ public class SplashScreenTests
     [Theory]
     [InlineData("click", true)]
     [InlineData("key", true)]
+    [InlineData("pad", true)]
     [InlineData("click", false)]
     public void A_press_skips_the_presentation_once_consent_is_given_and_never_the_consent_itself(string press, bool consented)
     {
@@ -88,6 +89,11 @@ public class SplashScreenTests
         _rt.StepSeconds(0.3f);
         var input = _rt.Service<InputState>();
         if (press == "click") new InputDriver().ClickFrames(new Vector2(20f, 20f));
+        else if (press == "pad")
+        {
+            input.SetPad(new GamepadState(true, PadButton.A, Vector2.Zero));
+            _rt.Step();
+        }
         else
         {
             input.QueueKey(Key.Space, true);
