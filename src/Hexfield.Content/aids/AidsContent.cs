@@ -103,6 +103,12 @@ public static class AidsContent
         marks.match = match;
         marks.originMarkTemplate = OriginMark();
         marks.landingMarkTemplate = LandingMark();
+
+        var hint = root.AddComponent<MoveHint>();
+        hint.ringTemplate = HintRing();
+        hint.color = Color.White;
+        hint.pulseColor = Palette.Team1;
+        match.hint = hint;
     }
 
     private static Material? _markMaterial;
@@ -131,7 +137,14 @@ public static class AidsContent
     /// Round a piece the hovered move would turn: a bright band at the foot of its top with a darker edge,
     /// in the mover's colour (the renderer's tint).
     /// </summary>
-    public static Template CaptureRing()
+    public static Template CaptureRing() => Ring(CAPTURE_RING);
+
+    public const string HINT_RING = "Aids/HintRing";
+
+    /// <summary>The same ring on the two cells of a hint, tinted and pulsed by the hint.</summary>
+    public static Template HintRing() => Ring(HINT_RING);
+
+    private static Template Ring(string name)
     {
         Span<Vector2> outer = stackalloc Vector2[6];
         Span<Vector2> middle = stackalloc Vector2[6];
@@ -148,11 +161,11 @@ public static class AidsContent
             b.Tint = Color.White;
             Band(b, 0.014f, middle[i], middle[j], inner[j], inner[i]);
         }
-        var mesh = b.Build("CaptureRing");
-        var material = new Material("CaptureRing", Color.White, Shading.Unlit);
-        return new Template(CAPTURE_RING, parent =>
+        var mesh = b.Build(name);
+        var material = new Material(name, Color.White, Shading.Unlit);
+        return new Template(name, parent =>
         {
-            var go = new GameObject(CAPTURE_RING, parent);
+            var go = new GameObject(name, parent);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = material;

@@ -52,7 +52,42 @@ public static class HudTemplate
             glyph: "?");
         RoundButton(root, "EditLevelButton", TopLeft, ButtonSize, new Vector2(36f, -36f) + column * 2f, Muted, MutedBase,
             hud._DebugEditLevel, Icons.Pencil);
+        AddHelpButtons(hud.GameObject, new Vector2(36f, -36f) + column * 3f);
         return hud.GameObject;
+    }
+
+    private const float CaptionSize = 28f;
+    private const float CaptionGap = 34f;
+    private const float BadgeSize = 44f;
+
+    // Undo and Hint under the round buttons, in their look, each with its count in a badge and its name below.
+    private static void AddHelpButtons(GameObject hud, Vector2 first)
+    {
+        var help = hud.AddComponent<MatchHelpButtons>();
+        var step = new Vector2(0f, -(ButtonSize + ButtonDepth + 26f + CaptionGap));
+        (help.undoButton, help.undoCount) = HelpButton(hud.Transform, MatchHelpButtons.UNDO_BUTTON, first, Go, GoBase, help._OnUndoPressed,
+            Icons.Undo, "Gameplay.Undo");
+        (help.hintButton, help.hintCount) = HelpButton(hud.Transform, MatchHelpButtons.HINT_BUTTON, first + step, Calm, CalmBase,
+            help._OnHintPressed, Icons.Bulb, "Gameplay.Hint");
+    }
+
+    private static (Button, Label) HelpButton(Transform root, string name, Vector2 offset, Color face, Color baseColor, Action onClick,
+        Texture icon, string caption)
+    {
+        var (button, top) = RoundButton(root, name, TopLeft, ButtonSize, offset, face, baseColor, onClick, icon);
+        var badge = Panel(top.Transform, "CountBadge", Paper, BadgeSize * 0.5f);
+        badge.RaycastTarget = false;
+        badge.BorderWidth = 3f;
+        badge.BorderColor = baseColor;
+        badge.RectTransform.Place(TopRight, new Vector2(BadgeSize, BadgeSize), new Vector2(10f, 10f), pivot: new Vector2(1f, 1f));
+        var count = Text(badge.Transform, "Count", "", BadgeSize * 0.62f, Ink, bold: true);
+        count.RectTransform.Stretch(0f, 2f, 0f, 0f);
+        var label = LocText(button.Transform, "Caption", caption, CaptionSize, Color.White, bold: true);
+        label.FontSharedMaterial = ScreenFonts.Outline;
+        label.RaycastTarget = false;
+        label.Wrap = false;
+        label.RectTransform.Place(Bottom, new Vector2(ButtonSize + 80f, CaptionGap), new Vector2(0f, -CaptionGap), pivot: new Vector2(0.5f, 0f));
+        return (button, count);
     }
 
     // A tall window's top row is too narrow for the banner and the coin counter side by side.

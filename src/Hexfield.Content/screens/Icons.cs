@@ -19,6 +19,8 @@ public static class Icons
     public static Texture Figure => Get("Figure", FigureDistance);
     public static Texture Back => Get("Back", BackDistance);
     public static Texture Pencil => Get("Pencil", PencilDistance);
+    public static Texture Undo => Get("Undo", UndoDistance);
+    public static Texture Bulb => Get("Bulb", BulbDistance);
 
     /// <summary>A team's emblem as the tops show it, for the interface (the score, the banner, the call-outs).</summary>
     public static Texture Emblem(EmblemArt.Shape shape)
@@ -173,5 +175,29 @@ public static class Icons
         float edge = Vector2.Dot(new Vector2(q.X + 0.86f, MathF.Abs(q.Y)), n);
         float tip = MathF.Max(edge, q.X + 0.36f);
         return MathF.Min(body, tip);
+    }
+
+    private static float UndoDistance(Vector2 p)
+    {
+        // An arrow that turns back: along the top to the left, its head there, round a half circle on the right.
+        const float w = 0.12f, r = 0.36f;
+        var centre = new Vector2(0.1f, -0.1f);
+        var q = p - centre;
+        float arc = q.X >= 0f ? MathF.Abs(q.Length() - r) - w : Stroke(p, centre + new Vector2(0f, -r), centre + new Vector2(-0.34f, -r), w);
+        var tip = new Vector2(-0.62f, centre.Y + r);
+        float shaft = Stroke(p, tip, centre + new Vector2(0f, r), w);
+        float upper = Stroke(p, tip, tip + new Vector2(0.32f, 0.3f), w);
+        float lower = Stroke(p, tip, tip + new Vector2(0.32f, -0.3f), w);
+        return MathF.Min(MathF.Min(arc, shaft), MathF.Min(upper, lower));
+    }
+
+    private static float BulbDistance(Vector2 p)
+    {
+        // A light bulb: the round glass, the neck narrowing into the screw base, a small gap between them.
+        float glass = (p - new Vector2(0f, 0.2f)).Length() - 0.5f;
+        float neck = Box(p, new Vector2(0f, -0.3f), new Vector2(0.22f, 0.16f), 0.05f);
+        float gap = MathF.Abs(p.Y + 0.5f) - 0.035f;
+        float screw = Box(p, new Vector2(0f, -0.62f), new Vector2(0.18f, 0.14f), 0.08f);
+        return MathF.Min(MathF.Max(MathF.Min(glass, neck), -gap), screw);
     }
 }

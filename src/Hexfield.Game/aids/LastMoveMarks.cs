@@ -27,7 +27,11 @@ public sealed class LastMoveMarks : Component
 
     protected override void Awake()
     {
-        if (match != null) match.OnActionPerformed += OnMove;
+        if (match != null)
+        {
+            match.OnActionPerformed += OnMove;
+            match.OnUndone += OnUndone;
+        }
     }
 
     // One mark of each kind per team, made with the scene rather than at a team's first move.
@@ -39,7 +43,21 @@ public sealed class LastMoveMarks : Component
 
     protected override void OnDestroy()
     {
-        if (match != null) match.OnActionPerformed -= OnMove;
+        if (match == null) return;
+        match.OnActionPerformed -= OnMove;
+        match.OnUndone -= OnUndone;
+    }
+
+    // Moves were taken back: each team's marks show its last move still made.
+    private void OnUndone()
+    {
+        for (int t = 1; t < TEAMS; t++)
+        {
+            var team = (HexTeam)t;
+            Clear(team);
+            var last = match!.LastMoveOf(team);
+            if (last.action != ActionType.NONE) OnMove(last, team);
+        }
     }
 
     // The colour is read again every frame, so a palette switch shows on the marks at once.

@@ -5,8 +5,8 @@ using Hexfield.Engine;
 namespace Hexfield.Game;
 
 /// <summary>
-/// A computer team. It lists and scores every legal move, sorts them (best last) and draws its pick from the
-/// upper part of the list; the difficulty says where that part starts.
+/// A computer team. The board model lists every legal move and this bot scores them; it sorts them (best
+/// last) and draws its pick from the upper part of the list; the difficulty says where that part starts.
 /// </summary>
 public sealed class Bot : Component
 {
@@ -62,10 +62,8 @@ public sealed class Bot : Component
     private const int ROOMY = 1 << 16;
 
     // The board model lists the moves; this bot weighs them from its own team's side.
-    private Span<BoardMove> ListMoves(HexTeam team, out int own)
-    {
-        return hexGrid!.Model.ListMoves(team, Team, CLONE_BONUS, LEAVING_PENALTY, out own);
-    }
+    private Span<BoardMove> ListMoves(HexTeam team, out int own) =>
+        hexGrid!.Model.ListMoves(team, Team, CLONE_BONUS, LEAVING_PENALTY, out own);
 
     public void AttemptAddToMoveList(List<MoveAction> list, HexagonTile from, (int, int) offset, ActionType kind)
     {
@@ -107,6 +105,20 @@ public sealed class Bot : Component
         if (!HasAnyMove(Team)) return false;
         _ = Rng.Range(Math.Clamp(difficulty, 0f, 1f), 1f);
         return true;
+    }
+
+    /// <summary>
+    /// The move a bot of <paramref name="team"/> at full strength picks on the board (the last after sorting),
+    /// without drawing from the shared generator.
+    /// </summary>
+    public static MoveAction BestMove(HexagonGrid grid, HexTeam team)
+    {
+        var moves = grid.Model.ListMoves(team, team, CLONE_BONUS, LEAVING_PENALTY);
+        if (moves.Length == 0) return MoveAction.None;
+        moves.Sort(ByScore);
+        ref readonly var pick = ref moves[^1];
+        var cells = grid.FramedCells;
+        return new MoveAction(cells[pick.From], cells[pick.To], pick.Kind, pick.Score);
     }
 
     public MoveAction CalculateAction()

@@ -9,7 +9,7 @@ namespace Hexfield.Game;
 /// until no one but one side can move, fills the empty cells, and reports the outcome. Also holds the move
 /// rules: clone, jump and the conversion of the pieces next to the landing cell.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed partial class LevelManager : Component
 {
     public const float CLONE_DELAY = 0.2f;
     public const float JUMP_DELAY = 0.5f;
@@ -82,6 +82,7 @@ public sealed class LevelManager : Component
         WarmPool();
         player!.Init(gameUi!, hexGrid, gameCamera?.cam, gss);
         player.OnActionSelected += OnPlayerActionSelected;
+        player.OnPieceSelected += ClearHint;
         foreach (var bot in bots) bot.Init(hexGrid, pregame.botDifficulty);
         if (gameCamera != null)
         {
@@ -159,6 +160,7 @@ public sealed class LevelManager : Component
                 hud.SetTeamBanner(HexTeam.TEAM_1);
                 gameUi.AllowInput = true;
                 IsPlayerTurn = true;
+                MarkTurn();
                 yield return decided;
                 IsPlayerTurn = false;
                 gameUi.AllowInput = false;
@@ -234,6 +236,7 @@ public sealed class LevelManager : Component
             default:
                 return 0f;
         }
+        ClearHint();
         OnActionPerformed?.Invoke(action, action.to!.GetTeam());
         StartRoutine(IAttemptConvertAdjecentTiles(action.to!, delay));
         return delay + CONVERSION_TAIL;
@@ -334,6 +337,7 @@ public sealed class LevelManager : Component
     {
         var step = _steps.Count > 0 ? _steps.Pop() : new DelayedStep(this);
         step.Set(delay, landing, pulse);
+        if (landing != null) _converting++;
         return step;
     }
 
@@ -366,7 +370,11 @@ public sealed class LevelManager : Component
             _state = 2;
             var landing = _landing;
             _landing = null;
-            if (landing != null) match.ConvertAround(landing);
+            if (landing != null)
+            {
+                match._converting--;
+                match.ConvertAround(landing);
+            }
             else Pulse(_pulse);
             // Done: back for the next move (one stopped half way is simply dropped).
             match._steps.Push(this);

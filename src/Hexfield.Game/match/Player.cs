@@ -23,6 +23,8 @@ public sealed class Player : Component
     public HexagonTile? selectedTile;
     public GridStyleSheet? gss;
     public event d_OnMoveSelected? OnActionSelected;
+    /// <summary>Raised when a press selects one of the player's pieces.</summary>
+    public event Action? OnPieceSelected;
 
     /// <summary>
     /// How a piece stands up from its cell: the top up to the style sheet's top height within
@@ -73,7 +75,8 @@ public sealed class Player : Component
     public void PressTile(HexagonTile? tile)
     {
         var grid = hexGrid!;
-        if (tile == null) return;
+        // The pieces of an undo are on their way back: the board is not what it shows yet.
+        if (tile == null || LevelManager.Instance is { IsRewinding: true }) return;
 
         if (tile.State == (int)HexTeam.TEAM_1)
         {
@@ -85,6 +88,7 @@ public sealed class Player : Component
             RefreshMarkers();
             Haptics.LightImpact();
             tile.DOTopBounce();
+            OnPieceSelected?.Invoke();
         }
 
         // The lists hold only empty cells, so the press that has just selected a piece never moves it.
@@ -154,6 +158,15 @@ public sealed class Player : Component
             // The marker templates are authored upright: their own rotation is the identity.
             markers.Add(Pool.Spawn(template, pos, Quaternion.Identity));
         }
+    }
+
+    /// <summary>No piece selected: its markers go.</summary>
+    public void Deselect()
+    {
+        selectedTile = null;
+        cloneMoves.Clear();
+        jumpMoves.Clear();
+        ClearMarkers();
     }
 
     public void ClearMarkers()
