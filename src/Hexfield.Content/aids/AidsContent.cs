@@ -34,6 +34,8 @@ public static class AidsContent
     /// The move markers beside that set: a spring green and a violet, picked to stay clear of every team colour
     /// above (and of each other and the pale cell face) under the same deficiencies.
     /// </summary>
+    /// <summary>The hint's rings pulse from white to this warm gold, the player's side of the palette.</summary>
+    public static readonly Color HintGold = Color.FromHex("#ffb300");
     public static readonly Color ColorBlindCloneMarker = Color.FromHex("#00ff99");
     public static readonly Color ColorBlindJumpMarker = Color.FromHex("#9955ff");
 
@@ -107,7 +109,8 @@ public static class AidsContent
         var hint = root.AddComponent<MoveHint>();
         hint.ringTemplate = HintRing();
         hint.color = Color.White;
-        hint.pulseColor = Palette.Team1;
+        hint.pulseColor = HintGold;
+        hint.pulse = 0.16f;
         match.hint = hint;
     }
 

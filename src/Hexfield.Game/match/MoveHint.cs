@@ -5,7 +5,8 @@ namespace Hexfield.Game;
 
 /// <summary>
 /// A hint on the board: a ring on the origin and one on the landing cell of the suggested move, pulsing in
-/// size and brightness until the match takes them away. The rings come from the pool and go back to it.
+/// size and colour, and the origin's piece bouncing now and then, until the match takes them away. The
+/// rings come from the pool and go back to it.
 /// </summary>
 public sealed class MoveHint : Component
 {
@@ -16,9 +17,12 @@ public sealed class MoveHint : Component
     /// <summary>The rings breathe by this much of their size.</summary>
     public float pulse = 0.12f;
     public float pulseSpeed = 5f;
+    /// <summary>Seconds between two bounces of the origin's piece.</summary>
+    public float bounceEvery = 1.2f;
 
     private GameObject? _origin;
     private GameObject? _landing;
+    private float _nextBounce;
 
     public HexagonTile? Origin { get; private set; }
     public HexagonTile? Landing { get; private set; }
@@ -37,6 +41,7 @@ public sealed class MoveHint : Component
         if (ringTemplate == null) return;
         _origin = Pool.Spawn(ringTemplate, origin.Transform.Position, Quaternion.Identity);
         _landing = Pool.Spawn(ringTemplate, landing.Transform.Position, Quaternion.Identity);
+        _nextBounce = Time.TimeSinceStart;
         Pulse();
     }
 
@@ -50,7 +55,11 @@ public sealed class MoveHint : Component
 
     protected override void Update()
     {
-        if (_origin != null) Pulse();
+        if (_origin == null) return;
+        Pulse();
+        if (Time.TimeSinceStart < _nextBounce) return;
+        _nextBounce = Time.TimeSinceStart + bounceEvery;
+        Origin?.DOTopBounce();
     }
 
     protected override void OnDestroy() => Clear();

@@ -7,12 +7,15 @@ using static Hexfield.Tour.TourPlay;
 namespace Hexfield.Tour;
 
 /// <summary>
-/// Plays the player's side of a match with clicks: the move is the best one the bots' own move generator
-/// finds for the player, and each click lands where the cell shows through the match camera.
+/// Plays the player's side of a match with clicks: the move is the one the match's hint shows (the best the
+/// bots' own move generator finds for the player), and each click lands where the cell shows through the
+/// match camera.
 /// </summary>
 public sealed class MatchPlay(TourPlay play)
 {
     public int MovesMade { get; private set; }
+    /// <summary>The cells of the last move clicked.</summary>
+    public (HexagonTile? from, HexagonTile? to) LastMove { get; private set; }
 
     public static LevelManager? Level => LevelManager.Instance is { IsDestroyed: false } lm && Scene == SceneNames.LEVEL ? lm : null;
 
@@ -52,7 +55,7 @@ public sealed class MatchPlay(TourPlay play)
                 chooser.Team = HexTeam.TEAM_1;
                 chooser.Init(level.hexGrid!, 1f);
             }
-            var move = Choose(chooser);
+            var move = Choose(level, chooser);
             if (move is not { } m)
                 throw Failure($"none of the player's {chooser.CalculateAvailableMoves(HexTeam.TEAM_1).Count} moves has both cells clickable on the screen");
 
@@ -67,11 +70,15 @@ public sealed class MatchPlay(TourPlay play)
             yield return Until(() => Level is not { IsPlayerTurn: true }, $"the {m.action} to {m.to!.Index} to be taken");
             made++;
             MovesMade++;
+            LastMove = (m.from, m.to);
         }
     }
 
-    private static MoveAction? Choose(Bot chooser)
+    private static MoveAction? Choose(LevelManager level, Bot chooser)
     {
+        // The match's own hint first: the move its Hint button shows.
+        var hinted = level.HintMove();
+        if (hinted.action != ActionType.NONE && CellPoint(hinted.from!) != null && CellPoint(hinted.to!) != null) return hinted;
         var moves = chooser.CalculateAvailableMoves(HexTeam.TEAM_1);
         // Best first; among equals, the generator's board order.
         foreach (var m in moves.OrderByDescending(m => m.moveScore))

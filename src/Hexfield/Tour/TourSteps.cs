@@ -28,7 +28,8 @@ public static class TourSteps
             UnlockArea(s), GiftDialog(s),
             Customization(s), EscapeToMap("customization"),
             Settings(),
-            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), UndoStep(s), HintStep(s),
+            LeaveWithEscape(s),
             Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
         ];
     }
@@ -41,7 +42,7 @@ public static class TourSteps
         [
             Splash(), Consent(), MapArrival(), OpenUnlockDialog(s), CancelUnlockDialog(s), Settings(),
             Battle(s, expectTutorial: true, closeTutorial: false), TutorialPages("tutorial", fromBanner: false), FewMoves(s, 2),
-            LeaveWithEscape(s),
+            UndoStep(s), HintStep(s), LeaveWithEscape(s),
         ];
     }
 
@@ -439,6 +440,68 @@ public static class TourSteps
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
         p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}; score bar {ScoreBarShowing()}";
     }
+
+    private static TourStep UndoStep(TourState s) =>
+        new("undo", "a move and the bots' replies taken back with the Undo button: the board as it was, cell by cell", p => UndoBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable UndoBody(TourPlay p, TourState s)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
+        var level = MatchPlay.Level!;
+        var before = CellStates(level.hexGrid!);
+        yield return match.Play(1);
+        yield return Until(() => MatchPlay.PlayerMayMove && level.CanUndo, "the player's turn after the bots' replies");
+        int changed = Differences(before, CellStates(level.hexGrid!));
+        int left = level.UndosLeft;
+        yield return p.Click(MatchHelpButtons.UNDO_BUTTON);
+        yield return Until(() => level.UndosLeft == left - 1 && !level.IsRewinding, "the undo to take the moves back");
+        // The turned pieces finish flipping back.
+        yield return Frames(45);
+        int wrong = Differences(before, CellStates(level.hexGrid!));
+        if (wrong > 0) throw Failure($"after the undo {wrong} cells differ from the board before the move");
+        foreach (var tile in level.hexGrid!.tilesMap.Values)
+            if (tile != null && tile.IsEmpty != (tile.hexTop == null || tile.hexCharacter == null))
+                throw Failure($"cell {tile.Index} holds {tile.State} but shows {(tile.hexTop == null ? "no piece" : "a piece")}");
+        var count = Registry!.hudUi.GetComponent<MatchHelpButtons>()?.undoCount?.Text;
+        if (count != (left - 1).ToString()) throw Failure($"the Undo button shows {count ?? "nothing"} with {left - 1} left");
+        yield return Picture();
+        p.Saw = $"one move and the replies changed {changed} cells; Undo set every cell back; {count} undos left";
+    }
+
+    private static TourStep HintStep(TourState s) =>
+        new("hint", "H shows a hint on two cells; the next move clicked is the one it showed", p => HintBody(p, s)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable HintBody(TourPlay p, TourState s)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        yield return Until(() => MatchPlay.PlayerMayMove && MatchPlay.Level!.CanHint, "the player's turn with a hint to give");
+        var level = MatchPlay.Level!;
+        int left = level.HintsLeft;
+        yield return p.Tap(Key.H);
+        yield return Until(() => level.hint is { IsShown: true }, "the hint's marks");
+        var (origin, landing) = (level.hint!.Origin, level.hint.Landing);
+        if (level.HintsLeft != left - 1) throw Failure($"{level.HintsLeft} hints left after one of {left}");
+        yield return Frames(20);
+        yield return Picture();
+        yield return match.Play(1);
+        if (!ReferenceEquals(match.LastMove.from, origin) || !ReferenceEquals(match.LastMove.to, landing))
+            throw Failure($"the hint showed {origin?.Index} -> {landing?.Index}, the move clicked was {match.LastMove.from?.Index} -> {match.LastMove.to?.Index}");
+        if (level.hint.IsShown) throw Failure("the hint still shows after the move");
+        p.Saw = $"the hint marked {origin!.Index} -> {landing!.Index}; that move was clicked; {level.HintsLeft} hints left";
+    }
+
+    private static int[] CellStates(HexagonGrid grid)
+    {
+        var states = new int[grid.ColumnCount() * grid.RowCount()];
+        for (int c = 0, i = 0; c < grid.ColumnCount(); c++)
+            for (int r = 0; r < grid.RowCount(); r++, i++)
+                states[i] = grid.GetHexagonTile(c, r)?.State ?? BoardModel.HOLE;
+        return states;
+    }
+
+    private static int Differences(int[] a, int[] b) => a.Zip(b).Count(x => x.First != x.Second);
 
     /// <summary>The score bar's segments, checked against the board: one per team on it, with its count, on screen.</summary>
     private static string ScoreBarShowing()
