@@ -30,11 +30,14 @@ public sealed class MatchHelpButtons : Component
         ShowCount(undoCount, match?.UndosLeft ?? LevelManager.UNDOS_PER_MATCH, ref _undoShown);
         ShowCount(hintCount, match?.HintsLeft ?? LevelManager.HINTS_PER_MATCH, ref _hintShown);
 
-        if (match == null || match.gameUi is { AllowInput: false }) return;
+        if (match?.gameUi is not { AllowInput: true } ui || DialogOpen(ui)) return;
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         if (ctrl && Input.GetKeyDown(Key.Z)) Press(undoButton);
         else if (!ctrl && Input.GetKeyDown(Key.H)) Press(hintButton);
     }
+
+    // Keys go to the topmost dialog (the tutorial, the leave question), not past it to the board.
+    private static bool DialogOpen(GameUi ui) => ui.GetComponent<DesktopKeys>()?.TopmostDialog() != null;
 
     private static void ShowCount(Label? label, int count, ref int shown)
     {

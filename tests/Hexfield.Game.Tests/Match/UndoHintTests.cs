@@ -150,6 +150,38 @@ public class UndoHintTests
         Assert.False(match.ShowHint());
     }
 
+    [Fact]
+    public void Ctrl_Z_and_H_press_the_buttons_but_not_past_an_open_dialog()
+    {
+        var world = World();
+        var match = world.StartMatch(Fixtures.Level("1.....", "......", "....22"));
+        var input = new InputDriver();
+        void Tap(params Key[] keys)
+        {
+            foreach (var k in keys) input.KeyDown(k);
+            world.Rt.Step();
+            foreach (var k in keys) input.KeyUp(k);
+            world.Rt.Step();
+        }
+        world.Gm.gameUi!.tutorialUi.ShoHowToPlay();
+        world.Rt.StepFrames(30);
+        Tap(Key.H);
+        Assert.Equal(3, match.HintsLeft);
+        world.Gm.gameUi.tutorialUi.Show(false);
+        world.Rt.StepFrames(30);
+        Tap(Key.H);
+        Assert.Equal(2, match.HintsLeft);
+
+        match.OnPlayerActionSelected(match.bots[0].CalculateAvailableMoves(HexTeam.TEAM_1)[0]);
+        NextPlayerTurn(world);
+        string board = world.Board();
+        Tap(Key.Z);
+        Assert.Equal(board, world.Board());
+        Tap(Key.LeftControl, Key.Z);
+        Assert.Equal(2, match.UndosLeft);
+        Assert.NotEqual(board, world.Board());
+    }
+
     private static void SelectPiece(GameWorld world, Player player, HexagonTile piece)
     {
         // The loading screen covers the board until it has faded out.
