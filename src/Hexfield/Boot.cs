@@ -44,6 +44,9 @@ public static class Boot
         }
     }
 
+    /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>
+    public static IReadOnlyList<IconImage> Icon() => AppIcon.Window();
+
     /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>
     public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has("Main") ? "Main" : ShowcaseScene.Name;
 

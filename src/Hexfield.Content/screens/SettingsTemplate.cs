@@ -11,6 +11,8 @@ public static class SettingsTemplate
     private const float CardWidth = 780f;
     /// <summary>From the card's top edge to the first row's top, and from one row to the next.</summary>
     private const float RowsTop = 186f, RowPitch = 150f, RowHeight = 128f, BottomMargin = 40f;
+    /// <summary>The version line under the rows, above the card's bottom edge.</summary>
+    private const float VersionLine = 44f;
 
     public static GameObject Build(Transform? parent)
     {
@@ -29,7 +31,7 @@ public static class SettingsTemplate
             ("Vibration", "Settings.Vibration", settings._OnVibrationToggle),
             ("ColorBlind", "Settings.ColorBlind", colorBlind._OnToggle),
         ];
-        var cardSize = new Vector2(CardWidth, RowsTop + (rows.Length - 1) * RowPitch + RowHeight + BottomMargin);
+        var cardSize = new Vector2(CardWidth, RowsTop + (rows.Length - 1) * RowPitch + RowHeight + BottomMargin + VersionLine);
         var card = Card(root, "Card", Centre, cardSize, Vector2.Zero).Transform;
 
         // A round gear badge on the card's top edge, the title under it: long titles have the whole width.
@@ -46,6 +48,10 @@ public static class SettingsTemplate
         title.FontSizeMin = 34f;
         title.Wrap = false;
         CloseButton(card, settings._OnClose);
+
+        // Which build this is, for a player's bug report: small, at the card's foot, the same in every language.
+        var version = Text(card, "Version", $"Hexfield {AppVersion.Text}", 26f, SoftInk);
+        version.RectTransform.Place(Bottom, new Vector2(CardWidth - 80f, VersionLine), new Vector2(0f, BottomMargin * 0.5f));
 
         var labels = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++) labels[i] = Row(card, rows[i].Name, rows[i].LocId, i, rows[i].Toggle);

@@ -60,6 +60,7 @@ public sealed class RaylibHost
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
+        var icon = settings.Icon is { } makeIcon ? Task.Run(makeIcon) : null;
         InitWindow(_window.Width, _window.Height, settings.Title);
         // The worker may be changing the world: wait for it before anything else, whatever the window did.
         if (opening != null) WaitFor(opening);
@@ -77,6 +78,7 @@ public sealed class RaylibHost
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+            if (icon != null) SetIcon(icon.Result);
             // Going fullscreen before the window has shown a frame is lost on X without a window manager.
             _pendingFullscreen = _window.Fullscreen;
             ApplyFrameRate(rt, settings);
@@ -103,6 +105,31 @@ public sealed class RaylibHost
     }
 
     private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    // The desktop copies the pictures, so they are pinned only for the call.
+    private static unsafe void SetIcon(IReadOnlyList<IconImage> images)
+    {
+        if (images.Count == 0) return;
+        var handles = images.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var native = new Image[images.Count];
+            for (int i = 0; i < images.Count; i++)
+                native[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = images[i].Size,
+                    Height = images[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            fixed (Image* first = native) SetWindowIcons(first, native.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
 
     private static void WaitFor(Task task)
     {
