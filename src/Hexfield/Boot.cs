@@ -32,6 +32,8 @@ public static class Boot
     /// </summary>
     public static void StartJitProfile()
     {
+        // The native build compiled everything ahead: nothing to record.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
             var dir = AppPaths.CacheFolder;
