@@ -36,10 +36,11 @@ public static class Boot
         if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
-            var dir = AppPaths.CacheFolder;
-            Directory.CreateDirectory(dir);
-            ProfileOptimization.SetProfileRoot(dir);
-            ProfileOptimization.StartProfile((Assembly.GetEntryAssembly()?.GetName().Name ?? "hexfield") + ".jitprofile");
+            var name = (Assembly.GetEntryAssembly()?.GetName().Name ?? "hexfield") + ".jitprofile";
+            // The runtime writes the record itself, following whatever stands under its name: checked first.
+            if (CacheFiles.Prepare(name) is not { } path) return;
+            ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(path)!);
+            ProfileOptimization.StartProfile(name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -25,7 +25,10 @@ public static class CommandLine
         new("--simulate", "N", "play N bot-only matches per level without a window and print the results", (o, v) => o.Simulate = Int(v, 1)),
         new("--level", "K", "with --simulate: only level K", (o, v) => o.Level = Int(v, 1)),
         new("--difficulty", "D", "with --simulate: bot difficulty from 0 to 1", (o, v) => o.Difficulty = Fraction(v)),
-        new("--seed", "S", "with --simulate: seed of the random generator", (o, v) => o.Seed = Int(v, int.MinValue)),
+        new("--seed", "S", "with --simulate or --simulate-campaign: seed of the random generator", (o, v) => o.Seed = Int(v, int.MinValue)),
+        new("--simulate-campaign", null, "play the whole campaign without a window as a player would and print a table per level", (o, _) => o.SimulateCampaign = true),
+        new("--runs", "N", $"with --simulate-campaign: campaigns to play (default {Hexfield.Content.CampaignSimulator.DefaultRuns})", (o, v) => o.Runs = Int(v, 1)),
+        new("--skill", "P", $"with --simulate-campaign: the player's skill from 0 to 1 (default {Hexfield.Content.CampaignSimulator.DefaultSkill.ToString(CultureInfo.InvariantCulture)})", (o, v) => o.Skill = Fraction(v)),
         new("--tour", "DIR", "play through the whole game in the window, writing a picture per step to DIR", (o, v) => o.TourDir = NonEmpty(v)),
         new("--export-icons", "DIR", "write the game's icon as PNGs (16 to 512 px), an .ico and an .icns into DIR and exit", (o, v) => o.ExportIconsDir = NonEmpty(v)),
         new("--tour-short", null, "with --tour: the short path (first start, map, settings, the start of a match)", (o, _) => o.TourShort = true),
@@ -88,14 +91,20 @@ public static class CommandLine
     // Combinations that cannot mean anything.
     private static string? Check(LaunchOptions o)
     {
+        if (o.Simulate != null && o.SimulateCampaign) return "--simulate and --simulate-campaign are separate runs: give one";
+        if (!o.SimulateCampaign)
+        {
+            if (o.Runs != null) return "--runs needs --simulate-campaign";
+            if (o.Skill != null) return "--skill needs --simulate-campaign";
+        }
         if (o.Simulate == null)
         {
             if (o.Level != null) return "--level needs --simulate";
             if (o.Difficulty != null) return "--difficulty needs --simulate";
-            if (o.Seed != null) return "--seed needs --simulate";
+            if (o.Seed != null && !o.SimulateCampaign) return "--seed needs --simulate or --simulate-campaign";
         }
-        else if (o.ScreenshotPath != null || o.Frames != null || o.Scene != null || o.TourDir != null)
-            return "--simulate runs without a window: it cannot be combined with --scene, --screenshot, --frames or --tour";
+        if ((o.Simulate != null || o.SimulateCampaign) && (o.ScreenshotPath != null || o.Frames != null || o.Scene != null || o.TourDir != null))
+            return $"{(o.SimulateCampaign ? "--simulate-campaign" : "--simulate")} runs without a window: it cannot be combined with --scene, --screenshot, --frames or --tour";
         if (o.TourShort && o.TourDir == null) return "--tour-short needs --tour";
         if (o.TourDir != null && (o.ScreenshotPath != null || o.Frames != null || o.Scene != null))
             return "--tour plays the whole game: it cannot be combined with --scene, --screenshot or --frames";

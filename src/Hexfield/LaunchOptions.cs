@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     public int? Level { get; set; }
     public float? Difficulty { get; set; }
     public int? Seed { get; set; }
+    public bool SimulateCampaign { get; set; }
+    public int? Runs { get; set; }
+    public float? Skill { get; set; }
     public string? TourDir { get; set; }
     public bool TourShort { get; set; }
     public bool Version { get; set; }

@@ -33,6 +33,8 @@ public static class Program
             AppPaths.DataFolderOverride = options.DataDir;
         }
         if (options.Simulate != null) return Simulate(options);
+        if (options.SimulateCampaign)
+            return Hexfield.Content.CampaignSimulator.Run(options.Runs, options.Seed, options.Skill, Console.Out, Console.Error);
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
         Boot.StartJitProfile();

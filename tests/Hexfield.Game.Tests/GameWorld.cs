@@ -16,13 +16,16 @@ public sealed class GameWorld
 
     /// <param name="prefs">Stored values to start from (an existing installation).</param>
     /// <param name="prefsFolder">A folder to keep the preferences in, so a second world can read them back.</param>
-    public GameWorld(IReadOnlyDictionary<string, int>? prefs = null, string? prefsFolder = null, bool haptics = true)
+    /// <param name="values">Stored values of any kind (a hand-edited or damaged file that still reads).</param>
+    public GameWorld(IReadOnlyDictionary<string, int>? prefs = null, string? prefsFolder = null, bool haptics = true,
+        IEnumerable<KeyValuePair<string, PrefValue>>? values = null)
     {
         Rt = Runtime.Reset();
         Rt.Log.Echo = false;
         if (prefsFolder != null) Rt.Service<PreferencesStore>().Open(prefsFolder);
         if (haptics) Prefs.SetInt(GameManager.HAPTICS_KEY, 1);
         foreach (var (k, v) in prefs ?? new Dictionary<string, int>()) Prefs.SetInt(k, v);
+        foreach (var (k, v) in values ?? []) Rt.Service<PreferencesStore>().Set(k, v);
         GameContent.Register(Rt);
         Rng.Seed(11);
         Rt.Scenes.LoadNow(MainScene.Name);

@@ -34,6 +34,9 @@ public sealed class CommandLineTests(VirtualDisplay display) : IDisposable
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("must lie between 0 and 1", "--simulate", "3", "--difficulty", "1.5")]
     [InlineData("--level needs --simulate", "--level", "2")]
+    [InlineData("--skill needs --simulate-campaign", "--skill", "0.5")]
+    [InlineData("--simulate and --simulate-campaign are separate runs", "--simulate", "2", "--simulate-campaign")]
+    [InlineData("must lie between 0 and 1", "--simulate-campaign", "--skill", "2")]
     [InlineData("--scene is given more than once", "--scene", "A", "--scene", "B")]
     [InlineData("no scene named 'Nowhere'", "--scene", "Nowhere")]
     public void A_bad_command_line_says_what_is_wrong_with_the_usage_and_exits_2(string error, params string[] args)

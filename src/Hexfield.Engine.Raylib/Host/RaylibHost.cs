@@ -61,7 +61,11 @@ public sealed class RaylibHost
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
         var icon = settings.Icon is { } makeIcon ? Task.Run(makeIcon) : null;
-        InitWindow(_window.Width, _window.Height, settings.Title);
+        // The screen is known only once the window is open: a stored size larger than the default opens at the
+        // default and grows to what fits, never to a window (and framebuffer) far past the screen.
+        bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
+        var opened = fitLater ? (settings.DefaultWidth, settings.DefaultHeight) : (_window.Width, _window.Height);
+        InitWindow(opened.Item1, opened.Item2, settings.Title);
         // The worker may be changing the world: wait for it before anything else, whatever the window did.
         if (opening != null) WaitFor(opening);
         if (!IsWindowReady())
@@ -79,6 +83,9 @@ public sealed class RaylibHost
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
             if (icon != null) SetIcon(icon.Result);
+            int monitor = GetCurrentMonitor();
+            _window = WindowPrefs.FitScreen(_window, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            if ((_window.Width, _window.Height) != opened) SetWindowSize(_window.Width, _window.Height);
             // Going fullscreen before the window has shown a frame is lost on X without a window manager.
             _pendingFullscreen = _window.Fullscreen;
             ApplyFrameRate(rt, settings);

@@ -12,7 +12,7 @@ public interface IWait
 /// <summary>Typed waits for routines. A routine that yields null or <see cref="NextFrame"/> resumes next frame.</summary>
 public static class Wait
 {
-    public static readonly IWait NextFrame = new WaitFrames(1);
+    public static readonly WaitFrames NextFrame = new(1);
     public static WaitSeconds Seconds(float seconds) => new(seconds);
     public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
     public static WaitUntil Until(Func<bool> condition) => new(condition);
@@ -42,11 +42,11 @@ public sealed class WaitUntil(Func<bool> condition) : IWait
     public bool KeepWaiting => !condition();
 }
 
-public sealed class WaitFrames(int frames) : IWait
+/// <summary>A count of frames. It holds no state: the routine that yields it keeps its own resume frame, so one
+/// instance serves any number of routines at once.</summary>
+public sealed class WaitFrames(int frames)
 {
-    private int _resumeFrame;
-    public void Begin() => _resumeFrame = Time.FrameCount + frames;
-    public bool KeepWaiting => Time.FrameCount < _resumeFrame;
+    public int Frames { get; } = Math.Max(1, frames);
 }
 
 /// <summary>
@@ -81,6 +81,7 @@ internal sealed class RoutineRunner
 {
     private readonly Stack<IEnumerator> _stack = new(4); // room for a few nested bodies from the start
     private IWait? _wait;
+    private int _resumeFrame; // a frame-count wait ends on this frame
     private int _startedFrame;
     internal Component Owner = null!;
     internal int Version;
@@ -93,6 +94,7 @@ internal sealed class RoutineRunner
         Version = version;
         IsDone = false;
         _wait = null;
+        _resumeFrame = 0;
         _stack.Clear();
         _stack.Push(body);
     }
@@ -120,9 +122,11 @@ internal sealed class RoutineRunner
         if (!first)
         {
             if (Time.FrameCount == _startedFrame) return true; // started this frame: it already ran once
+            if (Time.FrameCount < _resumeFrame) return true;
             if (_wait != null && _wait.KeepWaiting) return true;
         }
         _wait = null;
+        _resumeFrame = 0;
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -146,8 +150,10 @@ internal sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    _wait = Wait.NextFrame;
-                    _wait.Begin();
+                    _resumeFrame = Time.FrameCount + 1;
+                    return true;
+                case WaitFrames f:
+                    _resumeFrame = Time.FrameCount + f.Frames;
                     return true;
                 case IEnumerator nested:
                     _stack.Push(nested);
@@ -159,8 +165,7 @@ internal sealed class RoutineRunner
                     return true;
                 default:
                     Log.Error($"Routine of {Owner.GetType().Name} yielded {top.Current.GetType().Name}, which is not a wait.");
-                    _wait = Wait.NextFrame;
-                    _wait.Begin();
+                    _resumeFrame = Time.FrameCount + 1;
                     return true;
             }
         }

@@ -75,16 +75,16 @@ public sealed class GameManager : Component
     private void Init()
     {
         Time.TargetFrameRate = TARGET_FRAME_RATE;
-        LevelsCompleted = Prefs.GetInt(LEVELS_COMPLETED_KEY, 0);
-        LossStreak = Prefs.GetInt(LOSS_STREAK_KEY, 0);
-        currencies[CurrencyType.Coins] = Prefs.GetInt(CurrencyKey(CurrencyType.Coins), 0);
+        LevelsCompleted = StoredKeys.LevelsCompleted.Read();
+        LossStreak = StoredKeys.LossStreak.Read();
+        currencies[CurrencyType.Coins] = StoredKeys.Coins.Read();
         LevelsUntilBonusLevel = BONUS_LEVEL_STEP;
         mapState = MapGameState.Load(MAP_NAME);
         customizationManager!.Init();
         defaultGss!.Init();
         defaultGss.GetTeamStyle(HexTeam.TEAM_1).customizationData = customizationManager.playerCustomizationData;
         gameUi!.coinContainerUi.SetAmount(GetCurrencyAmount(CurrencyType.Coins), false);
-        Haptics.Active = Prefs.GetInt(HAPTICS_KEY, 0) == 1;
+        Haptics.Active = StoredKeys.Haptics.Read() == 1;
         LoadMapScene();
         AdsManager.Init();
     }
@@ -95,16 +95,17 @@ public sealed class GameManager : Component
 
     public static void SetLossStreak(int streak)
     {
+        streak = Math.Clamp(streak, StoredKeys.LossStreak.Min, StoredKeys.LossStreak.Max);
         if (Instance != null) Instance.LossStreak = streak;
-        Prefs.SetInt(LOSS_STREAK_KEY, streak);
+        StoredKeys.LossStreak.Write(streak);
     }
 
-    public void IncrementLossStreak() => SetLossStreak(LossStreak + 1);
+    public void IncrementLossStreak() => SetLossStreak(StoredKeys.Next(LossStreak));
 
     private void IncrementLevelsCompleted()
     {
-        LevelsCompleted++;
-        Prefs.SetInt(LEVELS_COMPLETED_KEY, LevelsCompleted);
+        LevelsCompleted = StoredKeys.Next(LevelsCompleted);
+        StoredKeys.LevelsCompleted.Write(LevelsCompleted);
     }
 
     public int GetCurrentLevelIndex() => LevelsCompleted + 1;
@@ -132,7 +133,7 @@ public sealed class GameManager : Component
         int c = postgameData.coinsAwarded;
         int p = GetCurrencyAmount(CurrencyType.Coins);
         postgameData.previousCoins = p;
-        postgameData.currentCoins = p + c;
+        postgameData.currentCoins = StoredKeys.AddCoins(p, c);
         ChangeCurrencyBalance(CurrencyType.Coins, c);
         gameUi!.loadingScreenUi.Init(RESULTS_SCENE);
     }
@@ -209,9 +210,10 @@ public sealed class GameManager : Component
 
     public int GetCurrencyAmount(CurrencyType currency) => currencies[currency];
 
+    /// <summary>Adds (or, negative, pays) coins; the purse saturates at 0 and at <see cref="StoredKeys.MAX_COINS"/>.</summary>
     public void ChangeCurrencyBalance(CurrencyType currency, int change)
     {
-        currencies[currency] += change;
+        currencies[currency] = StoredKeys.AddCoins(currencies[currency], change);
         Prefs.SetInt(CurrencyKey(currency), currencies[currency]);
     }
 

@@ -54,8 +54,7 @@ public static class MemoryCard
 
     private static void Write(string path, string json)
     {
-        Directory.CreateDirectory(AppPaths.DataFolder);
-        if (AtomicFile.TryWrite(path, json) is { } reason) throw new IOException(reason);
+        if (!AppFiles.WriteAllText(AppFolder.Data, Path.GetFileName(path), json)) throw new IOException($"could not save {path}");
     }
 
     private static T? Read<T>(string path, Func<byte[], T?> parse)

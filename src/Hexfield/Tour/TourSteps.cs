@@ -296,7 +296,8 @@ public static class TourSteps
 
     private static TourStep Customization(TourState s) =>
         new("customization", "the customization scene: another head equipped with a click, the avatar turned by dragging", p => CustomizationBody(p),
-            StartsFromMap: true) { TimeoutSeconds = 30 };
+            StartsFromMap: true)
+        { TimeoutSeconds = 30 };
 
     private static IEnumerable CustomizationBody(TourPlay p)
     {

@@ -266,6 +266,32 @@ public class RoutineTests
         Assert.Equal(0, Runtime.Current.RunningRoutineCount);
     }
 
+    [Fact]
+    public void Routines_waiting_frames_side_by_side_each_keep_their_own_count()
+    {
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var everyThird = Wait.Frames(3); // one instance, yielded by two routines out of step
+        int[] resumed = new int[5];
+        host.StartRoutine(Every(null, resumed, 0));
+        host.StartRoutine(Every(null, resumed, 1));
+        host.StartRoutine(Every(Wait.NextFrame, resumed, 2));
+        host.StartRoutine(Every(everyThird, resumed, 3));
+        Runtime.Current.Step();
+        host.StartRoutine(Every(everyThird, resumed, 4));
+
+        Runtime.Current.StepFrames(60);
+        Assert.Equal([61, 61, 61, 20, 20], resumed);
+    }
+
+    private static IEnumerator Every(object? wait, int[] resumed, int slot)
+    {
+        while (true)
+        {
+            yield return wait;
+            resumed[slot]++;
+        }
+    }
+
     private static IEnumerator WaitOn(Routine r, List<string> log)
     {
         yield return r;

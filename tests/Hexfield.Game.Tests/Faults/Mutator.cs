@@ -27,8 +27,14 @@ internal sealed partial class Mutator(string good, int seed)
 
     public string Kind(int i) => (i % Kinds) switch
     {
-        0 => "truncated", 1 => "bit flips", 2 => "wrong type", 3 => "deep nesting",
-        4 => "byte-order mark", 5 => "trailing data", 6 => "huge string", _ => "random bytes",
+        0 => "truncated",
+        1 => "bit flips",
+        2 => "wrong type",
+        3 => "deep nesting",
+        4 => "byte-order mark",
+        5 => "trailing data",
+        6 => "huge string",
+        _ => "random bytes",
     };
 
     /// <summary>The i-th mutation as bytes (some kinds make text that is not valid UTF-8).</summary>

@@ -7,6 +7,7 @@ namespace Hexfield.Game.Tests.Faults;
 /// The disk fails at each step of a save (open, write, flush, rename): full, permission denied, or a data
 /// folder that became read-only. The previous file survives, the game plays on and says so in one log line.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SaveFaultTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hexfield-save-faults-").FullName;

@@ -11,6 +11,7 @@ namespace Hexfield.Game.Tests.Faults;
 /// every tenth time results → map). Nothing a finished scene made may stay: not its listeners on the
 /// screen registry, not its objects, not a growing heap.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private const int Matches = 1000;
