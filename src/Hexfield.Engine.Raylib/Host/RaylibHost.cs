@@ -153,6 +153,9 @@ public sealed class RaylibHost
 
     private void Loop(Runtime rt, HostSettings settings)
     {
+        // A scripted run (fixed clock) draws every frame it steps, so its pictures and counts repeat.
+        _pacer.Enabled = settings.Clock is not FixedStepClock;
+        int frames = 0;
         while (!_quitRequested && !WindowShouldClose())
         {
             if (_pendingFullscreen && FramesDrawn > 0)
@@ -168,22 +171,38 @@ public sealed class RaylibHost
             rt.Step();
             ApplyFrameRate(rt, settings);
 
-            bool last = settings.FrameLimit > 0 && FramesDrawn + 1 >= settings.FrameLimit;
-            BeginDrawing();
-            ClearBackground(Backdrop);
-            Renderer3D.Render(rt);
-            UiRenderer.Render(rt);
-            if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
-            if (_captureRequest is { } request)
-            {
-                _captureRequest = null;
-                LastCaptureOk = Capture(request) == ExitOk;
-            }
-            EndDrawing();
+            bool last = settings.FrameLimit > 0 && frames + 1 >= settings.FrameLimit;
+            bool capture = _captureRequest != null || (last && settings.ScreenshotPath != null);
+            if (capture || _pacer.ShouldDraw(rt, IsWindowMinimized(), IsWindowFocused(), IsWindowResized()))
+                DrawFrame(rt, settings, last);
+            else
+                _pacer.WaitWithoutDrawing(_fps);
             Audio.Update(rt);
-            FramesDrawn++;
+            frames++;
             if (last) break;
         }
+    }
+
+    private readonly FramePacer _pacer = new();
+
+    /// <summary>Frames the loop stepped without drawing, because the picture had not changed or the window was hidden.</summary>
+    public long FramesSkipped => _pacer.Skipped;
+
+    private void DrawFrame(Runtime rt, HostSettings settings, bool last)
+    {
+        BeginDrawing();
+        ClearBackground(Backdrop);
+        Renderer3D.Render(rt);
+        UiRenderer.Render(rt);
+        if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
+        if (_captureRequest is { } request)
+        {
+            _captureRequest = null;
+            LastCaptureOk = Capture(request) == ExitOk;
+        }
+        EndDrawing();
+        _pacer.Drew();
+        FramesDrawn++;
     }
 
     // What shows where no camera draws.
