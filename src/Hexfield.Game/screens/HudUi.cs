@@ -2,11 +2,13 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game;
 
-/// <summary>The in-match banner that shows whose turn it is, with the leave, how-to-play and edit-level buttons.</summary>
+/// <summary>
+/// The in-match banner that shows whose turn it is (with the score under it), and the leave, how-to-play and
+/// edit-level buttons.
+/// </summary>
 public sealed class HudUi : BaseScreenUi
 {
     public const float BANNER_TIME = 0.2f;
-    public const string EDITOR_SCENE = "LevelEditor";
 
     public Picture? teamBanner;
     public Label? teamBannerText;
@@ -14,6 +16,12 @@ public sealed class HudUi : BaseScreenUi
     public Color red = new(1f, 0f, 0f, 1f);
     public Color green = new(0f, 1f, 0f, 1f);
     public Color yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    /// <summary>The emblem of the team on turn, beside its name, so the banner does not rely on colour alone.</summary>
+    public Picture? teamBannerEmblem;
+    /// <summary>The team emblems, by team number.</summary>
+    public Texture?[] emblems = new Texture?[ScoreBar.TEAMS];
+    /// <summary>The score under the banner.</summary>
+    public ScoreBar? scoreBar;
 
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
@@ -50,6 +58,11 @@ public sealed class HudUi : BaseScreenUi
         }
         Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
         teamBannerText.Text = LocManager.Get(pick.id);
+        if (teamBannerEmblem != null)
+        {
+            teamBannerEmblem.Texture = emblems[(int)team];
+            teamBannerEmblem.Color = ScoreBar.Shade(pick.colour);
+        }
         BannerTeam = team;
     }
 
@@ -83,8 +96,8 @@ public sealed class HudUi : BaseScreenUi
     public void _DebugEditLevel()
     {
         // Straight to the editor, not through the loading screen.
-        if (!Runtime.Current.Scenes.Has(EDITOR_SCENE)) return;
-        SceneManager.LoadScene(EDITOR_SCENE);
+        if (!Runtime.Current.Scenes.Has(SceneNames.EDITOR)) return;
+        SceneManager.LoadScene(SceneNames.EDITOR);
         Show(false);
     }
 }

@@ -9,10 +9,11 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class UnlockHexUi : BaseScreenUi
 {
+    public const string CONFIRM_BUTTON = "ConfirmButton";
+    public const string BATTLE_BUTTON = "BattleButton";
     public const string UNLOCK_TEXT_FORMAT = "Generic.UnlockAreaDescription";
     public const string NOT_ENOUGH_COINS_TEXT_FORMAT = "Generic.NotEnoughToUnlockArea";
     public const string COIN_SPRITE_TAG = "<sprite=0>";
-    public const float FADE_TIME = 0.2f;
     public const string OPEN_LOG_FORMAT = "Unlock dialog: area {0}, price {1}";
     public const string UNLOCKED_LOG_FORMAT = "Unlocked area {0} for {1} coins";
 
@@ -32,7 +33,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         _hexagonToUnlock = mapHexagon;
         SetupElements();
         Show(true);
-        Log.Info(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
+        Log.Development(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
     }
 
     /// <summary>What the area costs: more when it carries a gift.</summary>
@@ -89,7 +90,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         var gift = area.GetGiftRewardId();
         if (!string.IsNullOrWhiteSpace(gift)) gm.customizationManager!.UnlockItem(gift);
         gm.mapState.Save();
-        Log.Info(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
+        Log.Development(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
 
         Show(false, true, FADE_TIME);
         if (!hadReward) mapScene?.RefreshMap(true);

@@ -14,8 +14,8 @@ public static class TourSteps
     /// <summary>Coins put in the purse of the fresh data folder, so that one won match also pays for an area with a gift.</summary>
     public const int StartingCoins = 50;
 
-    private const string Map = GameManager.MAP_SCENE;
-    private const string Level = GameManager.LEVEL_SCENE;
+    private const string Map = SceneNames.MAP;
+    private const string Level = SceneNames.LEVEL;
 
     /// <summary>Everything: the first start, the map and its dialogs, a whole match and what follows, customization, settings, the tutorial, leaving a match and the editor.</summary>
     public static List<TourStep> Full()
@@ -227,9 +227,9 @@ public static class TourSteps
 
     private static IEnumerable ResultsBody(TourPlay p, TourState s)
     {
-        yield return Until(() => Scene == GameManager.RESULTS_SCENE, "the results scene");
+        yield return Until(() => Scene == SceneNames.RESULTS, "the results scene");
         p.Saw = $"{Describe(p)} (no victory or defeat panel shown)";
-        yield return Until(() => (Registry!.levelCompleteUi.IsOpen || Registry.gameOverUi.IsOpen) && ButtonPoint("ContinueButton") != null, "the victory or defeat panel");
+        yield return Until(() => (Registry!.levelCompleteUi.IsOpen || Registry.gameOverUi.IsOpen) && ButtonPoint(LevelCompleteUi.CONTINUE_BUTTON) != null, "the victory or defeat panel");
         string panel = Registry!.levelCompleteUi.IsOpen ? "victory" : "defeat";
         p.Saw = $"{Scene} with the {panel} panel, {Coins} coins";
         yield return Frames(60);
@@ -242,7 +242,7 @@ public static class TourSteps
 
     private static IEnumerable ContinueBody(TourPlay p, TourState s)
     {
-        yield return p.Click("ContinueButton");
+        yield return p.Click(LevelCompleteUi.CONTINUE_BUTTON);
         yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
         if (Coins != s.CoinsAfterMatch) throw Failure($"{Coins} coins on the map, {s.CoinsAfterMatch} expected");
         p.Saw = $"scene {Scene} with {Coins} coins";
@@ -302,7 +302,7 @@ public static class TourSteps
     private static IEnumerable CustomizationBody(TourPlay p)
     {
         yield return p.Click("CustomizationButton");
-        yield return Until(() => Settled(GameManager.CUSTOMIZATION_SCENE), "the customization scene");
+        yield return Until(() => Settled(SceneNames.CUSTOMIZATION), "the customization scene");
         yield return Frames(20);
         var turner = GameObject.FindObjectOfType<DragObjectRotator>();
         var store = GM.customizationManager!;
@@ -428,7 +428,8 @@ public static class TourSteps
     private static string Plain(string rich) => System.Text.RegularExpressions.Regex.Replace(rich, "<[^>]*>", "").Replace('\n', ' ');
 
     private static TourStep FewMoves(TourState s, int moves) =>
-        new("moves", $"{moves} moves made with clicks", p => FewMovesBody(p, s, moves)) { TimeoutSeconds = 60 };
+        new("moves", $"{moves} moves made with clicks, the score bar counting each team's pieces", p => FewMovesBody(p, s, moves))
+        { TimeoutSeconds = 60 };
 
     private static IEnumerable FewMovesBody(TourPlay p, TourState s, int moves)
     {
@@ -436,7 +437,26 @@ public static class TourSteps
         int before = match.MovesMade;
         yield return match.Play(moves);
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
-        p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}";
+        p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}; score bar {ScoreBarShowing()}";
+    }
+
+    /// <summary>The score bar's segments, checked against the board: one per team on it, with its count, on screen.</summary>
+    private static string ScoreBarShowing()
+    {
+        var bar = Registry!.hudUi.scoreBar ?? throw Failure("the banner has no score bar");
+        var grid = MatchPlay.Level!.hexGrid!;
+        var shown = new List<string>();
+        for (int t = 1; t < ScoreBar.TEAMS; t++)
+        {
+            var team = (HexTeam)t;
+            int n = grid.CountTilesOfTeam(team);
+            if (bar.IsShown(team) != n > 0 || bar.ShownCount(team) != n || (n > 0 && bar.segments[t]!.count!.Text != n.ToString()))
+                throw Failure($"the score bar shows {team} as {(bar.IsShown(team) ? bar.ShownCount(team) : "absent")}, the board holds {n}");
+            if (n > 0) shown.Add($"{team}={n}");
+        }
+        var rect = bar.GetComponent<RectTransform>()!.ScreenRect;
+        if (rect.Width <= 0f || rect.YMin < 0f || rect.YMax > Engine.Screen.Height) throw Failure($"the score bar is off screen at {rect}");
+        return string.Join(" ", shown);
     }
 
     private static TourStep LeaveWithEscape(TourState s) =>
