@@ -14,8 +14,6 @@ public static class SettingsTemplate
     private const float CardWidth = 1000f;
     /// <summary>From the card's top edge to the first row's top, and from one row to the next.</summary>
     private const float RowsTop = 176f, RowPitch = 124f, RowHeight = 106f, BottomMargin = 40f;
-    /// <summary>The version line under the rows, above the card's bottom edge.</summary>
-    private const float VersionLine = 44f;
     private const float StripWidth = CardWidth - 80f;
     private static readonly Vector2 ToggleSize = new(220f, 86f);
     private const float SliderWidth = 300f, SliderHeight = 86f, TrackHeight = 18f, KnobSize = 50f;
@@ -45,7 +43,7 @@ public static class SettingsTemplate
             ("Language", "Settings.Language", Kind.Language, () => settings._OnLanguageStep(1)),
             ("Fullscreen", "Settings.Fullscreen", Kind.Toggle, settings._OnFullscreenToggle),
         ];
-        var cardSize = new Vector2(CardWidth, RowsTop + (rows.Length - 1) * RowPitch + RowHeight + BottomMargin + VersionLine);
+        var cardSize = new Vector2(CardWidth, RowsTop + (rows.Length - 1) * RowPitch + RowHeight + BottomMargin);
         var card = Card(root, "Card", Centre, cardSize, Vector2.Zero).Transform;
 
         // A round gear badge on the card's top edge, the title under it: long titles have the whole width.
@@ -64,8 +62,9 @@ public static class SettingsTemplate
         CloseButton(card, settings._OnClose);
 
         // Which build this is, for a player's bug report: small, at the card's foot, the same in every language.
-        var version = Text(card, "Version", $"Hexfield {AppVersion.Text}", 26f, SoftInk);
-        version.RectTransform.Place(Bottom, new Vector2(StripWidth, VersionLine), new Vector2(0f, BottomMargin * 0.5f));
+        // It sits in the margin under the last row, so the card keeps its size.
+        var version = Text(card, "Version", $"Hexfield {AppVersion.Text}", 22f, SoftInk);
+        version.RectTransform.Place(Bottom, new Vector2(StripWidth, BottomMargin - 8f), new Vector2(0f, 4f));
 
         var labels = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
