@@ -41,7 +41,7 @@ public class ScoreBarTests
         Assert.True(match.IsFinished);
         Assert.True(changes > 10, "pieces landed and turned during the match");
 
-        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 600));
+        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS, 600));
         Assert.Null(bar.Source);
         Assert.All(Teams, t => Assert.False(bar.IsShown(t)));
     }
@@ -64,7 +64,7 @@ public class ScoreBarTests
     {
         var (world, match, bar) = Start(Fixtures.Level(rows));
         var seen = new List<string>();
-        for (int i = 0; i < 3000 && SceneManager.ActiveSceneName != GameManager.RESULTS_SCENE; i++)
+        for (int i = 0; i < 3000 && SceneManager.ActiveSceneName != SceneNames.RESULTS; i++)
         {
             if (bar.CalloutShowing is { } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
             world.Rt.Step();
