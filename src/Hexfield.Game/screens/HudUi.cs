@@ -26,9 +26,6 @@ public sealed class HudUi : BaseScreenUi
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
-    private Picture? _tintedBanner;
-    private Func<Color>? _getBannerColor;
-    private Action<Color>? _setBannerColor;
 
     public void SetTeamBanner(HexTeam team)
     {
@@ -47,16 +44,7 @@ public sealed class HudUi : BaseScreenUi
         }
         if (!_textsPrimed) PrimeTexts(teamBannerText);
 
-        var banner = teamBanner;
-        // The banner's colour accessors are made once per banner, not once a turn; they read the banner from
-        // the field, as a lambda over a local would make its closure on every call.
-        if (_tintedBanner != banner)
-        {
-            _tintedBanner = banner;
-            _getBannerColor = () => _tintedBanner!.Color;
-            _setBannerColor = c => _tintedBanner!.Color = c;
-        }
-        Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
+        teamBanner.TweenColor(pick.colour, BANNER_TIME);
         teamBannerText.Text = LocManager.Get(pick.id);
         if (teamBannerEmblem != null)
         {
