@@ -12,9 +12,12 @@ public sealed class DesktopKeys : Component
 {
     public const string BACK_BUTTON = "BackButton";
 
-    /// <summary>The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog.</summary>
+    /// <summary>
+    /// The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog. The
+    /// question before leaving a match defaults to staying: a stray Enter must not cost the match.
+    /// </summary>
     public static readonly string[] DefaultButtons =
-        ["ConfirmButton", "BattleButton", "OkButton", "ContinueButton", LeaveMatchUi.LEAVE_BUTTON, GameUi.CLOSE_BUTTON];
+        ["ConfirmButton", "BattleButton", "OkButton", "ContinueButton", LeaveMatchUi.STAY_BUTTON, GameUi.CLOSE_BUTTON];
 
     // The screens that stay open under everything else; keys go past them.
     private static readonly HashSet<string> Backdrops = ["MainMenuUi", "HudUi", "CoinContainerUi", "LoadingScreenUi"];

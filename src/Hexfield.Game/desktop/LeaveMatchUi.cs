@@ -4,15 +4,28 @@ namespace Hexfield.Game;
 
 /// <summary>
 /// Asks before a match is left from the keyboard: leaving goes the way of the banner's leave button (and its
-/// rule about early leaves), staying closes the question and the match goes on.
+/// rule about early leaves), staying closes the question and the match goes on. Past the free first seconds
+/// it says that leaving now counts as a loss; staying is the default (Enter).
 /// </summary>
 public sealed class LeaveMatchUi : BaseScreenUi
 {
     public const string TEMPLATE = "LeaveMatchUi";
     public const string LEAVE_BUTTON = "LeaveConfirmButton";
+    public const string STAY_BUTTON = "StayButton";
+    public const string LOSS_TEXT = "Gameplay.LeaveCountsAsLoss";
     public const float FADE_TIME = 0.15f;
 
-    public void Open() => Show(true, true, FADE_TIME);
+    public Label? lossNote;
+
+    public void Open()
+    {
+        Show(true, true, FADE_TIME);
+        bool loss = GameManager.Instance?.LeavingCountsAsLoss() ?? false;
+        if (lossNote == null) return;
+        lossNote.GameObject.SetActive(loss);
+        LocManager.UpdateText(lossNote);
+        lossNote.Text = LocManager.Get(LOSS_TEXT);
+    }
 
     public void _OnLeavePressed()
     {

@@ -25,6 +25,13 @@ public sealed class QuillmoorSplashScreen : Component
         gdprContainer?.SetActive(false);
     }
 
+    // Enter accepts the consent panel, its main button (Alt+Enter belongs to the window).
+    protected override void Update()
+    {
+        if (gdprContainer is not { ActiveInHierarchy: true }) return;
+        if (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt)) _OnAcceptClicked();
+    }
+
     public void OnPresentationComplete() => LoadNextScene();
 
     /// <summary>The presentation's haptic cue. Desktops have nothing to pulse, and the cue stays silent by design.</summary>
