@@ -16,17 +16,20 @@ public sealed class GameWorld
 
     /// <param name="prefs">Stored values to start from (an existing installation).</param>
     /// <param name="prefsFolder">A folder to keep the preferences in, so a second world can read them back.</param>
-    public GameWorld(IReadOnlyDictionary<string, int>? prefs = null, string? prefsFolder = null, bool haptics = true)
+    /// <param name="values">Stored values of any kind (a hand-edited or damaged file that still reads).</param>
+    public GameWorld(IReadOnlyDictionary<string, int>? prefs = null, string? prefsFolder = null, bool haptics = true,
+        IEnumerable<KeyValuePair<string, PrefValue>>? values = null)
     {
         Rt = Runtime.Reset();
         Rt.Log.Echo = false;
         if (prefsFolder != null) Rt.Service<PreferencesStore>().Open(prefsFolder);
         if (haptics) Prefs.SetInt(GameManager.HAPTICS_KEY, 1);
         foreach (var (k, v) in prefs ?? new Dictionary<string, int>()) Prefs.SetInt(k, v);
+        foreach (var (k, v) in values ?? []) Rt.Service<PreferencesStore>().Set(k, v);
         GameContent.Register(Rt);
         Rng.Seed(11);
         Rt.Scenes.LoadNow(MainScene.Name);
-        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
+        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
     }
 
     /// <summary>Starts a match of the level text with every bot at the given strength; returns once the match has set up.</summary>

@@ -19,7 +19,7 @@ public static class EndPanelTemplates
 
     public static GameObject BuildVictory(Transform? parent)
     {
-        var panel = Screen<LevelCompleteUi>(parent, "LevelCompleteUi");
+        var panel = Screen<LevelCompleteUi>(parent, ScreenTable.LevelComplete);
         ConfettiBurst? burst = null;
         var (card, message, coins) = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", LevelCompleteUi.MESSAGE_TEXT,
             panel._OnContinuePressed, underCard: root =>
@@ -40,7 +40,7 @@ public static class EndPanelTemplates
 
     public static GameObject BuildDefeat(Transform? parent)
     {
-        var panel = Screen<GameOverUi>(parent, "GameOverUi");
+        var panel = Screen<GameOverUi>(parent, ScreenTable.GameOver);
         var (card, message, coins) = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", GameOverUi.MESSAGE_TEXT,
             panel._OnContinuePressed, retry: panel._OnRetryPressed);
         panel.messageText = message;
@@ -101,12 +101,12 @@ public static class EndPanelTemplates
 
         var size = new Vector2(400f, 110f);
         if (retry == null)
-            CaptionButton(card.Transform, "ContinueButton", Bottom, size, new Vector2(0f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
+            CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, size, new Vector2(0f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
         else
         {
             // Continue stays the main button (Enter presses it); retry beside it plays the level again.
-            CaptionButton(card.Transform, "RetryButton", Bottom, new Vector2(340f, 110f), new Vector2(-195f, 30f), Calm, CalmBase, retry, "Results.Retry", 50f);
-            CaptionButton(card.Transform, "ContinueButton", Bottom, new Vector2(340f, 110f), new Vector2(195f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
+            CaptionButton(card.Transform, GameOverUi.RETRY_BUTTON, Bottom, new Vector2(340f, 110f), new Vector2(-195f, 30f), Calm, CalmBase, retry, "Results.Retry", 50f);
+            CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, new Vector2(340f, 110f), new Vector2(195f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
         }
         return (card.Transform, message, coins);
     }

@@ -14,7 +14,7 @@ public static class SettingsTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var settings = Screen<SettingsUi>(parent, "SettingsUi");
+        var settings = Screen<SettingsUi>(parent, ScreenTable.Settings);
         var root = settings.Transform;
         Veil(root);
 

@@ -9,12 +9,21 @@ namespace Hexfield.Content;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>The third time a position comes back, the simulation calls the match a draw.</summary>
+    public const int REPETITIONS_FOR_DRAW = 3;
+
     public float difficulty = 1f;
     /// <summary>Game seconds the player's turn lasts before the move is made, as a person's would.</summary>
     public float thinkSeconds;
     private Bot? _brain;
     private float _turnStarted = -1f;
     private LevelManager? _match;
+    // Boards seen with the player to move, and how often: bots can cycle one board for ever.
+    private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
+    private char[] _board = [];
+
+    /// <summary>Set once the same board, the player to move, has come up a third time in this match.</summary>
+    public bool Repeated { get; private set; }
 
     protected override void Update()
     {
@@ -44,8 +53,28 @@ public sealed class AutoPlayer : Component
             _brain = GameObject.AddComponent<Bot>();
             _brain.Team = HexTeam.TEAM_1;
             _brain.Init(match.hexGrid!, difficulty);
+            _seen.Clear();
+            Repeated = false;
+        }
+        if (Repeated) return;
+        if (Count(match.hexGrid!) >= REPETITIONS_FOR_DRAW)
+        {
+            Repeated = true;
+            return;
         }
         var action = _brain!.CalculateAction();
         if (action.action != ActionType.NONE) match.OnPlayerActionSelected(action);
+    }
+
+    private int Count(HexagonGrid grid)
+    {
+        int cols = grid.ColumnCount(), rows = grid.RowCount();
+        if (_board.Length != cols * rows) _board = new char[cols * rows];
+        for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+                _board[c * rows + r] = grid.GetHexagonTile(c, r) is { } t ? (char)('0' + Math.Max(0, t.State)) : '#';
+        var key = new string(_board);
+        _seen[key] = _seen.GetValueOrDefault(key) + 1;
+        return _seen[key];
     }
 }

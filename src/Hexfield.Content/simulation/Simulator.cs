@@ -20,7 +20,8 @@ public static class Simulator
     /// <summary>A match that has not ended after this much game time is counted as stuck.</summary>
     public const float MaxMatchSeconds = 60f * 60f;
 
-    public sealed record MatchResult(List<(HexTeam team, int count)> Results, int Rounds, int CellsFilled, float Seconds);
+    /// <param name="Drawn">Adjudicated a draw by repetition: the same board, the player to move, a third time.</param>
+    public sealed record MatchResult(List<(HexTeam team, int count)> Results, int Rounds, int CellsFilled, float Seconds, bool Drawn = false);
 
     public sealed class LevelSummary
     {
@@ -29,6 +30,7 @@ public static class Simulator
         public float Difficulty;
         public int Matches;
         public int Stuck;
+        public int Draws;
         public readonly int[] Wins = new int[5];
         public readonly double[] Pieces = new double[5];
         public double Rounds;
@@ -68,7 +70,8 @@ public static class Simulator
                     s.Stuck++;
                     continue;
                 }
-                s.Wins[(int)result.Results[0].team]++;
+                if (result.Drawn) s.Draws++;
+                else s.Wins[(int)result.Results[0].team]++;
                 foreach (var (team, count) in result.Results) s.Pieces[(int)team] += count;
                 s.Rounds += result.Rounds;
                 s.Seconds += result.Seconds;
@@ -90,7 +93,9 @@ public static class Simulator
 
     /// <summary>
     /// One match of level <paramref name="level"/> in a fresh world; null when it did not end. The player's
-    /// team plays at <paramref name="playerDifficulty"/> (the bots' difficulty on the command line).
+    /// team plays at <paramref name="playerDifficulty"/> (the bots' difficulty on the command line). A match whose
+    /// board comes back a third time with the player to move is a draw by repetition (the game itself plays on:
+    /// only bot-only matches are judged so).
     /// </summary>
     public static MatchResult? PlayMatch(int level, float difficulty, float playerDifficulty, int seed, out string shape)
     {
@@ -120,7 +125,9 @@ public static class Simulator
         var grid = match.hexGrid!;
         shape = $"{grid.ColumnCount()}x{grid.RowCount()}, {grid.tilesMap.Count} cells";
         float start = Time.TimeSinceStart;
-        if (!rt.StepUntil(() => match.IsFinished, (int)(MaxMatchSeconds / Step))) return null;
+        if (!rt.StepUntil(() => match.IsFinished || auto.Repeated, (int)(MaxMatchSeconds / Step))) return null;
+        if (!match.IsFinished)
+            return new MatchResult(grid.CalculateTeamPiecesSum(), match.RoundsPlayed, 0, Time.TimeSinceStart - start, Drawn: true);
         return new MatchResult(gm.postgameData.results, match.RoundsPlayed, match.CellsFilled, Time.TimeSinceStart - start);
     }
 
@@ -141,6 +148,7 @@ public static class Simulator
         double rounds = played == 0 ? 0 : s.Rounds / played;
         double seconds = played == 0 ? 0 : s.Seconds / played;
         o.WriteLine($"  mean rounds {F(rounds)}, mean game time {F(seconds)} s, ended with a fill {s.Filled}/{played}" +
+                    (s.Draws > 0 ? $", drawn by repetition {s.Draws}" : "") +
                     (s.Stuck > 0 ? $", STUCK {s.Stuck}" : ""));
         o.WriteLine();
     }
@@ -174,12 +182,14 @@ public static class Simulator
             }
             sb.Append("},\"meanRounds\":").Append(F(played == 0 ? 0 : s.Rounds / played, "0.##"))
               .Append(",\"filled\":").Append(s.Filled)
+              .Append(",\"draws\":").Append(s.Draws)
               .Append(",\"stuck\":").Append(s.Stuck)
               .Append('}');
         }
         int all = levels.Sum(l => l.Matches - l.Stuck);
         int playerWins = levels.Sum(l => l.Wins[1]);
         sb.Append("],\"playerWinRate\":").Append(F(all == 0 ? 0 : (double)playerWins / all, "0.###"))
+          .Append(",\"draws\":").Append(levels.Sum(l => l.Draws))
           .Append(",\"stuck\":").Append(levels.Sum(l => l.Stuck))
           .Append('}');
         return sb.ToString();

@@ -60,7 +60,11 @@ public sealed class RaylibHost
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
-        InitWindow(_window.Width, _window.Height, settings.Title);
+        // The screen is known only once the window is open: a stored size larger than the default opens at the
+        // default and grows to what fits, never to a window (and framebuffer) far past the screen.
+        bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
+        var opened = fitLater ? (settings.DefaultWidth, settings.DefaultHeight) : (_window.Width, _window.Height);
+        InitWindow(opened.Item1, opened.Item2, settings.Title);
         // The worker may be changing the world: wait for it before anything else, whatever the window did.
         if (opening != null) WaitFor(opening);
         if (!IsWindowReady())
@@ -77,6 +81,9 @@ public sealed class RaylibHost
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+            int monitor = GetCurrentMonitor();
+            _window = WindowPrefs.FitScreen(_window, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            if ((_window.Width, _window.Height) != opened) SetWindowSize(_window.Width, _window.Height);
             // Going fullscreen before the window has shown a frame is lost on X without a window manager.
             _pendingFullscreen = _window.Fullscreen;
             ApplyFrameRate(rt, settings);
@@ -119,6 +126,9 @@ public sealed class RaylibHost
 
     private void Loop(Runtime rt, HostSettings settings)
     {
+        // A scripted run (fixed clock) draws every frame it steps, so its pictures and counts repeat.
+        _pacer.Enabled = settings.Clock is not FixedStepClock;
+        int frames = 0;
         while (!_quitRequested && !WindowShouldClose())
         {
             if (_pendingFullscreen && FramesDrawn > 0)
@@ -134,22 +144,38 @@ public sealed class RaylibHost
             rt.Step();
             ApplyFrameRate(rt, settings);
 
-            bool last = settings.FrameLimit > 0 && FramesDrawn + 1 >= settings.FrameLimit;
-            BeginDrawing();
-            ClearBackground(Backdrop);
-            Renderer3D.Render(rt);
-            UiRenderer.Render(rt);
-            if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
-            if (_captureRequest is { } request)
-            {
-                _captureRequest = null;
-                LastCaptureOk = Capture(request) == ExitOk;
-            }
-            EndDrawing();
+            bool last = settings.FrameLimit > 0 && frames + 1 >= settings.FrameLimit;
+            bool capture = _captureRequest != null || (last && settings.ScreenshotPath != null);
+            if (capture || _pacer.ShouldDraw(rt, IsWindowMinimized(), IsWindowFocused(), IsWindowResized()))
+                DrawFrame(rt, settings, last);
+            else
+                _pacer.WaitWithoutDrawing(_fps);
             Audio.Update(rt);
-            FramesDrawn++;
+            frames++;
             if (last) break;
         }
+    }
+
+    private readonly FramePacer _pacer = new();
+
+    /// <summary>Frames the loop stepped without drawing, because the picture had not changed or the window was hidden.</summary>
+    public long FramesSkipped => _pacer.Skipped;
+
+    private void DrawFrame(Runtime rt, HostSettings settings, bool last)
+    {
+        BeginDrawing();
+        ClearBackground(Backdrop);
+        Renderer3D.Render(rt);
+        UiRenderer.Render(rt);
+        if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
+        if (_captureRequest is { } request)
+        {
+            _captureRequest = null;
+            LastCaptureOk = Capture(request) == ExitOk;
+        }
+        EndDrawing();
+        _pacer.Drew();
+        FramesDrawn++;
     }
 
     // What shows where no camera draws.

@@ -13,13 +13,23 @@ public static class WindowPrefs
 
     public readonly record struct State(int Width, int Height, bool Fullscreen);
 
-    /// <summary>The stored state; a missing or absurd size falls back to the default.</summary>
-    public static State Load(int defaultWidth, int defaultHeight)
+    public static StoredInt Width(int defaultWidth) => new(WidthKey, defaultWidth, MinWidth, MaxSide);
+    public static StoredInt Height(int defaultHeight) => new(HeightKey, defaultHeight, MinHeight, MaxSide);
+    public static readonly StoredInt Fullscreen = StoredInt.Switch(FullscreenKey);
+
+    /// <summary>The stored state, each value within its rule (the screen is not known yet: see <see cref="FitScreen"/>).</summary>
+    public static State Load(int defaultWidth, int defaultHeight) =>
+        new(Width(defaultWidth).Read(), Height(defaultHeight).Read(), Fullscreen.Read() == 1);
+
+    /// <summary>The state with a window no larger than the screen; one log line when the stored size had to shrink.</summary>
+    public static State FitScreen(State s, int screenWidth, int screenHeight)
     {
-        int w = Prefs.GetInt(WidthKey, defaultWidth);
-        int h = Prefs.GetInt(HeightKey, defaultHeight);
-        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide) (w, h) = (defaultWidth, defaultHeight);
-        return new State(w, h, Prefs.GetInt(FullscreenKey, 0) != 0);
+        // A screen we cannot measure (or one smaller than the least window) leaves the size as stored.
+        if (screenWidth < MinWidth || screenHeight < MinHeight) return s;
+        if (s.Width <= screenWidth && s.Height <= screenHeight) return s;
+        var fit = s with { Width = Math.Min(s.Width, screenWidth), Height = Math.Min(s.Height, screenHeight) };
+        Log.Warning($"Stored value '{WidthKey}'/'{HeightKey}' is {s.Width}x{s.Height}, larger than the screen ({screenWidth}x{screenHeight}); using {fit.Width}x{fit.Height}.");
+        return fit;
     }
 
     public static void SaveWindowedSize(int width, int height)
@@ -29,5 +39,5 @@ public static class WindowPrefs
         Prefs.SetInt(HeightKey, height);
     }
 
-    public static void SaveFullscreen(bool fullscreen) => Prefs.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+    public static void SaveFullscreen(bool fullscreen) => Fullscreen.Write(fullscreen ? 1 : 0);
 }

@@ -108,7 +108,10 @@ public static class AppFiles
                 for (int i = 0; i < parts.Length - 1; i++)
                     if ((cur = Step(cur, parts[i], rootReal)) == null) { why = "a link on the way leads outside the application's folders"; return null; }
             }
-            var target = RealPath(Path.Combine(rootReal, Path.Combine(parts)));
+            var named = Path.Combine(rootReal, Path.Combine(parts));
+            // A link under the file's own name is never written through, wherever it points.
+            if (create && AtomicFile.InTheWay(named) is { } blocked) { why = blocked; return null; }
+            var target = RealPath(named);
             if (!IsInside(target, rootReal) || target == rootReal) { why = "the path leads outside the application's folders"; return null; }
             if (Directory.Exists(target)) { why = "a folder has that name"; return null; }
             return target;
@@ -182,6 +185,40 @@ public static class AppFiles
 
     internal static string Printable(string? s) =>
         s == null ? "" : new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+}
+
+/// <summary>Files the game can always make again, in the cache folder.</summary>
+public static class CacheFiles
+{
+    /// <summary>
+    /// The path where <paramref name="name"/> may be written in the cache folder (made when missing), or null
+    /// (and one log line) when a link stands in for the folder or the file, or a folder for the file: whatever
+    /// writes there would follow it.
+    /// </summary>
+    public static string? Prepare(string name)
+    {
+        var folder = AppPaths.CacheFolder;
+        var path = Path.Combine(folder, name);
+        string? why = null;
+        if (!AppFiles.IsSafeName(name)) why = "not a plain file name";
+        else if (new FileInfo(folder).LinkTarget != null) why = $"a link is in the way at {folder}";
+        else
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                why = AtomicFile.InTheWay(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = e.Message; }
+        }
+        if (why == null)
+        {
+            AtomicFile.SweepFolder(folder);
+            return path;
+        }
+        Log.Warning($"Refused to write '{AppFiles.Printable(path)}': {why}.");
+        return null;
+    }
 }
 
 /// <summary>Level texts that the level editor saves into the user levels folder, one "name.json" each.</summary>

@@ -35,6 +35,8 @@ public static partial class AtomicFile
     /// </summary>
     public static string? TryWrite(string path, string text, string? backupPath = null)
     {
+        // Never through a link (it may lead anywhere) nor over a folder: refused, the old state kept.
+        if ((InTheWay(path) ?? (backupPath != null ? InTheWay(backupPath) : null)) is { } blocked) return blocked;
         var faults = Runtime.Current.Service<FileFaults>();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
@@ -75,17 +77,72 @@ public static partial class AtomicFile
         }
     }
 
-    /// <summary>Removes temporary files that a killed writer left beside <paramref name="path"/>.</summary>
-    public static void CleanLeftovers(string path)
+    /// <summary>Why a plain file cannot be written at <paramref name="path"/> (a link or a folder stands there), or null.</summary>
+    public static string? InTheWay(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            if (!Directory.Exists(dir)) return;
-            foreach (var f in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + ".*.tmp"))
-                TryDelete(f);
+            if (new FileInfo(path).LinkTarget != null) return $"a link is in the way at {path}";
+            if (Directory.Exists(path)) return $"a folder is in the way at {path}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return e.Message; }
+        return null;
+    }
+
+    /// <summary>Removes temporary files that a killed writer left beside <paramref name="path"/>.</summary>
+    public static void CleanLeftovers(string path)
+    {
+        try { SweepFolder(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
+    /// <summary>
+    /// Removes the temporary files of killed writers in <paramref name="folder"/> (of every file there, or only of
+    /// <paramref name="fileName"/>). Only those older than this process: a second copy of the game may be writing.
+    /// </summary>
+    public static int SweepFolder(string folder, string? fileName = null)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var started = ProcessStart;
+        int removed = 0;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder, "." + (fileName ?? "*") + ".*.tmp"))
+            {
+                if (!IsTempName(Path.GetFileName(f))) continue;
+                try
+                {
+                    // A link's own time: never look through it.
+                    var info = new FileInfo(f);
+                    if (info.LinkTarget == null && info.LastWriteTimeUtc >= started) continue;
+                    File.Delete(f);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    private static DateTime ProcessStart
+    {
+        get
+        {
+            try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
+        }
+    }
+
+    // ".<name>.<12 hex>.tmp", as TryWrite names them.
+    private static bool IsTempName(string name)
+    {
+        if (name.Length < 1 + 1 + 1 + 12 + 4 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stamp = name.AsSpan(name.Length - 4 - 12, 12);
+        if (name[name.Length - 4 - 12 - 1] != '.') return false;
+        foreach (var c in stamp)
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     private static void TryDelete(string file)

@@ -50,7 +50,7 @@ public sealed class TeamPalette
     /// <summary>Applies what the player chose last time; the authored look needs nothing done (off when nothing was stored).</summary>
     public void ApplyStored()
     {
-        if (Prefs.GetInt(PREFS_KEY, 0) == 1) Apply(true);
+        if (StoredKeys.ColorBlind.Read() == 1) Apply(true);
     }
 
     /// <summary>The settings switch: stores the choice and applies it.</summary>

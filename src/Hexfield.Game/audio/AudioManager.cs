@@ -59,24 +59,26 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    public static float GetMusicVolume() => Prefs.GetFloat(MusicVolumeKey, DefaultVolume);
+    public static float GetMusicVolume() => StoredKeys.MusicVolume.Read();
 
-    public static float GetSFXVolume() => Prefs.GetFloat(SfxVolumeKey, DefaultVolume);
+    public static float GetSFXVolume() => StoredKeys.SfxVolume.Read();
 
     public static void SetMusicVolume(float v)
     {
+        v = float.IsNaN(v) ? DefaultVolume : Math.Clamp(v, 0f, 1f);
         if (Instance?.musicSource is { } music) music.Volume = v;
-        Prefs.SetFloat(MusicVolumeKey, v);
+        StoredKeys.MusicVolume.Write(v);
     }
 
     public static void SetSFXVolume(float v)
     {
+        v = float.IsNaN(v) ? DefaultVolume : Math.Clamp(v, 0f, 1f);
         if (Instance is { } am)
         {
             if (am.sfxSource != null) am.sfxSource.Volume = v;
             if (am.sfxSourcePitch != null) am.sfxSourcePitch.Volume = v;
         }
-        Prefs.SetFloat(SfxVolumeKey, v);
+        StoredKeys.SfxVolume.Write(v);
     }
 
     public static void PlayButtonClick()

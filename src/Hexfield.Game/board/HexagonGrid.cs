@@ -102,7 +102,8 @@ public sealed class HexagonGrid : Component
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(PARSE_ERROR, text, e.Message));
+            // A level text can be megabytes and hold terminal escapes: the line quotes its start only.
+            Log.Error(string.Format(PARSE_ERROR, Log.Quote(text), Log.Quote(e.Message)));
             return null;
         }
     }

@@ -34,9 +34,13 @@ public sealed class CustomizationItemManager : ItemsManagerTemplate
     public CustomizationItemDataModels? GetHeadConfig(string id)
     {
         var models = Resources.Load<CustomizationItemDataModels>(HEAD_ITEM_PATH + "/" + id);
-        if (models == null) Log.Error(MISSING_CONFIG);
+        if (models == null) CustomizationItemManager.ReportMissing(id);
         return models;
     }
+
+    /// <summary>Every figure of a match asks for its head: a missing one is told once, with its id.</summary>
+    public static void ReportMissing(string id) =>
+        Log.ErrorOnce("missing head " + id, $"{MISSING_CONFIG}: '{Log.Quote(id, 80)}' ({HEAD_ITEM_PATH}/{Log.Quote(id, 80)})");
 
     public void ChangeEquippedHead(string id)
     {

@@ -63,7 +63,7 @@ public sealed class CustomizationManager : Component
     /// <summary>An entry drawn uniformly from the whole catalogue, owned or not; none when it is empty.</summary>
     public CustomizationItem? GetRandomItem() => items.Length == 0 ? null : items[Rng.Range(0, items.Length)];
 
-    public static string LoadActiveItem() => Prefs.GetString(ACTIVE_ITEM_KEY, DEFAULT_ITEM_ID);
+    public static string LoadActiveItem() => StoredKeys.WearableActive.Read();
 
     public void EquipItem(string customizationItemId)
     {
@@ -73,7 +73,7 @@ public sealed class CustomizationManager : Component
     }
 
     /// <summary>The default item is always owned, whatever the store holds.</summary>
-    public bool OwnsItem(string itemId) => itemId == DEFAULT_ITEM_ID || Prefs.GetInt(OWNED_ITEM_PREFIX + itemId, 0) != 0;
+    public bool OwnsItem(string itemId) => itemId == DEFAULT_ITEM_ID || StoredKeys.WearableOwned(itemId).Read() != 0;
 
     /// <summary>Wins one item not yet owned and wears it at once; none when everything is owned.</summary>
     public CustomizationItem? UnlockRandom()

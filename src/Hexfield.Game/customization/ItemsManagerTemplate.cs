@@ -26,10 +26,12 @@ public class ItemsManagerTemplate : Component
         foreach (var item in itemsToMap)
         {
             itemMap.Add(item.id, item);
-            item._level = Prefs.GetInt(LevelKey(item.id), 1);
-            if (Prefs.GetInt(OwnedKey(item.id), 0) == 1) ownedItems.Add(item.id);
+            item._level = StoredKeys.ItemLevel(itemType, item.id).Read();
+            if (StoredKeys.ItemOwned(itemType, item.id).Read() == 1) ownedItems.Add(item.id);
         }
-        equippedItems = new List<string>(Prefs.GetString(EquippedKey, defaultItemId).Split(' '));
+        // An equipped id the catalogue does not know would dress every figure in nothing.
+        var equipped = StoredKeys.ItemsEquipped(itemType, defaultItemId, itemMap.ContainsKey, maxEquipCount).Read();
+        equippedItems = new List<string>(equipped.Split(' '));
     }
 
     public void UnlockItem(string itemId)

@@ -17,17 +17,13 @@ public sealed class DesktopKeys : Component
     /// question before leaving a match defaults to staying: a stray Enter must not cost the match.
     /// </summary>
     public static readonly string[] DefaultButtons =
-        ["ConfirmButton", "BattleButton", "OkButton", "ContinueButton", LeaveMatchUi.STAY_BUTTON, GameUi.CLOSE_BUTTON];
-
-    // The screens that stay open under everything else; keys go past them.
-    private static readonly HashSet<string> Backdrops = ["MainMenuUi", "HudUi", "CoinContainerUi", "LoadingScreenUi"];
-    // Screens whose corner button only closes or goes back: Escape presses it, Enter does not.
-    private static readonly HashSet<string> WithoutDefault = ["CustomizationUi", "SettingsUi"];
+        [UnlockHexUi.CONFIRM_BUTTON, UnlockHexUi.BATTLE_BUTTON, TutorialUi.OK_BUTTON, LevelCompleteUi.CONTINUE_BUTTON,
+            LeaveMatchUi.STAY_BUTTON, GameUi.CLOSE_BUTTON];
 
     public GameUi? gameUi;
     private LeaveMatchUi? _leaveMatchUi;
 
-    public LeaveMatchUi leaveMatchUi => Ui.GetOrCreateScreen(ref _leaveMatchUi, LeaveMatchUi.TEMPLATE);
+    public LeaveMatchUi leaveMatchUi => Ui.GetOrCreateScreen(ref _leaveMatchUi, ScreenTable.LeaveMatch);
 
     private GameUi Ui => gameUi ??= GetComponent<GameUi>() ?? GameUi.Find()!;
 
@@ -47,11 +43,11 @@ public sealed class DesktopKeys : Component
             return Press(dialog.Transform.FindDeep(GameUi.CLOSE_BUTTON)?.GameObject.GetComponent<Button>());
         switch (SceneManager.ActiveSceneName)
         {
-            case GameManager.LEVEL_SCENE:
+            case SceneNames.LEVEL:
                 if (!Ui.hudUi.IsOpen) return false;
                 leaveMatchUi.Open();
                 return true;
-            case GameManager.MAP_SCENE:
+            case SceneNames.MAP:
                 return false;
             default:
                 // Customization, the editor and any other scene with a way back to the map.
@@ -63,7 +59,8 @@ public sealed class DesktopKeys : Component
     public bool PressDefault()
     {
         if (Ui.loadingScreenUi.GameObject.ActiveSelf || TopmostDialog() is not { } dialog) return false;
-        if (WithoutDefault.Contains(dialog.GameObject.Name)) return false;
+        // A corner button that only closes or goes back is Escape's, not Enter's.
+        if (ScreenTable.Find(dialog.GameObject.Name) is { EnterPresses: false }) return false;
         foreach (var name in DefaultButtons)
         {
             var b = dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>();
@@ -81,7 +78,8 @@ public sealed class DesktopKeys : Component
         for (int i = screens.Count - 1; i >= 0; i--)
         {
             var go = screens[i].GameObject;
-            if (Backdrops.Contains(go.Name) || !go.ActiveSelf) continue;
+            // Screens that stay open under everything else: keys go past them.
+            if (!go.ActiveSelf || ScreenTable.Find(go.Name) is { Backdrop: true }) continue;
             if (go.GetComponent<BaseScreenUi>() is { IsOpen: true } screen) return screen;
         }
         return null;

@@ -9,11 +9,9 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class LeaveMatchUi : BaseScreenUi
 {
-    public const string TEMPLATE = "LeaveMatchUi";
     public const string LEAVE_BUTTON = "LeaveConfirmButton";
     public const string STAY_BUTTON = "StayButton";
     public const string LOSS_TEXT = "Gameplay.LeaveCountsAsLoss";
-    public const float FADE_TIME = 0.15f;
 
     public Label? lossNote;
 

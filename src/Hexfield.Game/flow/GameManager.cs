@@ -17,13 +17,7 @@ public sealed class GameManager : Component
     public const int TARGET_FRAME_RATE = 60;
     public const float LOSS_STREAK_STEP = 0.2f;
     public const double LEAVE_WITHOUT_LOSS_SECONDS = 25;
-    public const float SCREEN_FADE = 0.2f;
 
-    public const string MAP_SCENE = "Map";
-    public const string LEVEL_SCENE = "LevelScene";
-    public const string RESULTS_SCENE = "ResultsScreen";
-    public const string CUSTOMIZATION_SCENE = "CustomizationScene";
-    public const string EDITOR_SCENE = "LevelEditor";
 
     public static int BONUS_LEVEL_STEP = int.MaxValue;
 
@@ -76,16 +70,16 @@ public sealed class GameManager : Component
     private void Init()
     {
         Time.TargetFrameRate = TARGET_FRAME_RATE;
-        LevelsCompleted = Prefs.GetInt(LEVELS_COMPLETED_KEY, 0);
-        LossStreak = Prefs.GetInt(LOSS_STREAK_KEY, 0);
-        currencies[CurrencyType.Coins] = Prefs.GetInt(CurrencyKey(CurrencyType.Coins), 0);
+        LevelsCompleted = StoredKeys.LevelsCompleted.Read();
+        LossStreak = StoredKeys.LossStreak.Read();
+        currencies[CurrencyType.Coins] = StoredKeys.Coins.Read();
         LevelsUntilBonusLevel = BONUS_LEVEL_STEP;
         mapState = MapGameState.Load(MAP_NAME);
         customizationManager!.Init();
         defaultGss!.Init();
         defaultGss.GetTeamStyle(HexTeam.TEAM_1).customizationData = customizationManager.playerCustomizationData;
         gameUi!.coinContainerUi.SetAmount(GetCurrencyAmount(CurrencyType.Coins), false);
-        Haptics.Active = Prefs.GetInt(HAPTICS_KEY, 0) == 1;
+        Haptics.Active = StoredKeys.Haptics.Read() == 1;
         LoadMapScene();
         AdsManager.Init();
     }
@@ -96,16 +90,17 @@ public sealed class GameManager : Component
 
     public static void SetLossStreak(int streak)
     {
+        streak = Math.Clamp(streak, StoredKeys.LossStreak.Min, StoredKeys.LossStreak.Max);
         if (Instance != null) Instance.LossStreak = streak;
-        Prefs.SetInt(LOSS_STREAK_KEY, streak);
+        StoredKeys.LossStreak.Write(streak);
     }
 
-    public void IncrementLossStreak() => SetLossStreak(LossStreak + 1);
+    public void IncrementLossStreak() => SetLossStreak(StoredKeys.Next(LossStreak));
 
     private void IncrementLevelsCompleted()
     {
-        LevelsCompleted++;
-        Prefs.SetInt(LEVELS_COMPLETED_KEY, LevelsCompleted);
+        LevelsCompleted = StoredKeys.Next(LevelsCompleted);
+        StoredKeys.LevelsCompleted.Write(LevelsCompleted);
     }
 
     public int GetCurrentLevelIndex() => LevelsCompleted + 1;
@@ -117,16 +112,16 @@ public sealed class GameManager : Component
         gameUi!.mainMenuUi.Show(true);
         gameUi.mainMenuUi.ShowPlayButton(true);
         gameUi.coinContainerUi.Show(true);
-        gameUi.loadingScreenUi.Init(MAP_SCENE);
+        gameUi.loadingScreenUi.Init(SceneNames.MAP);
     }
 
     public void LoadCustomizationScene()
     {
         gameUi!.mainMenuUi.Show(false);
-        gameUi.loadingScreenUi.Init(CUSTOMIZATION_SCENE);
+        gameUi.loadingScreenUi.Init(SceneNames.CUSTOMIZATION);
     }
 
-    private void LoadLevelScene() => gameUi!.loadingScreenUi.Init(LEVEL_SCENE);
+    private void LoadLevelScene() => gameUi!.loadingScreenUi.Init(SceneNames.LEVEL);
 
     private void LoadResultsScene()
     {
@@ -134,9 +129,9 @@ public sealed class GameManager : Component
         int c = postgameData.coinsAwarded;
         int p = GetCurrencyAmount(CurrencyType.Coins);
         postgameData.previousCoins = p;
-        postgameData.currentCoins = p + c;
+        postgameData.currentCoins = StoredKeys.AddCoins(p, c);
         ChangeCurrencyBalance(CurrencyType.Coins, c);
-        gameUi!.loadingScreenUi.Init(RESULTS_SCENE);
+        gameUi!.loadingScreenUi.Init(SceneNames.RESULTS);
     }
 
     public void OnLevelLoaded(LevelManager level) => gameUi!.cam = level.gameCamera?.cam;
@@ -230,7 +225,7 @@ public sealed class GameManager : Component
     public void OnLeaveMatchButtonPressed()
     {
         AudioManager.StopSong(true);
-        gameUi!.hudUi.Show(false, true, SCREEN_FADE);
+        gameUi!.hudUi.Show(false, true, BaseScreenUi.FADE_TIME);
         if (LeavingCountsAsLoss()) IncrementLossStreak();
         OnContinueButtonPressed();
     }
@@ -238,7 +233,7 @@ public sealed class GameManager : Component
     private void LoadEditorScene()
     {
         gameUi!.mainMenuUi.Show(false);
-        gameUi.loadingScreenUi.Init(EDITOR_SCENE);
+        gameUi.loadingScreenUi.Init(SceneNames.EDITOR);
     }
 
     // ---- levels ----
@@ -258,9 +253,10 @@ public sealed class GameManager : Component
 
     public int GetCurrencyAmount(CurrencyType currency) => currencies[currency];
 
+    /// <summary>Adds (or, negative, pays) coins; the purse saturates at 0 and at <see cref="StoredKeys.MAX_COINS"/>.</summary>
     public void ChangeCurrencyBalance(CurrencyType currency, int change)
     {
-        currencies[currency] += change;
+        currencies[currency] = StoredKeys.AddCoins(currencies[currency], change);
         Prefs.SetInt(CurrencyKey(currency), currencies[currency]);
     }
 

@@ -29,8 +29,7 @@ public static class MemoryCard
     {
         var path = PathFor(_saveFileName);
         var json = JsonSerializer.Serialize(_objToSave, Options);
-        Directory.CreateDirectory(AppPaths.DataFolder);
-        if (AtomicFile.TryWrite(path, json) is { } reason) throw new IOException(reason);
+        if (!AppFiles.WriteAllText(AppFolder.Data, Path.GetFileName(path), json)) throw new IOException($"could not save {path}");
     }
 
     /// <summary>The stored object as <typeparamref name="T"/>; the default when the file is missing or damaged.</summary>

@@ -48,7 +48,7 @@ public sealed class MapGameState
     public static MapGameState Load(string mapName)
     {
         var key = KeyOf(mapName);
-        var text = Prefs.GetString(key, "{}");
+        var text = StoredKeys.MapState(mapName).Read();
         MapGameState state;
         try
         {

@@ -45,7 +45,7 @@ public sealed class HexagonCharacterCustomization : Component
         var store = GameManager.Instance?.customizationManager;
         if (store != null) return store.GetHeadConfig(id);
         var models = Resources.Load<CustomizationItemDataModels>(CustomizationItemManager.HEAD_ITEM_PATH + "/" + id);
-        if (models == null) Log.Error(CustomizationItemManager.MISSING_CONFIG);
+        if (models == null) CustomizationItemManager.ReportMissing(id);
         return models;
     }
 

@@ -6,6 +6,7 @@ namespace Hexfield.Game;
 public sealed class GameOverUi : BaseScreenUi
 {
     public const string MESSAGE_TEXT = "Results.DefeatMessage";
+    public const string RETRY_BUTTON = "RetryButton";
 
     public Label? coinsText;
     public Label? messageText;

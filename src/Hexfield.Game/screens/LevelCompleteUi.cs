@@ -6,6 +6,8 @@ namespace Hexfield.Game;
 public sealed class LevelCompleteUi : BaseScreenUi
 {
     public const string MESSAGE_TEXT = "Results.VictoryMessage";
+    /// <summary>The name of the continue button of both end panels.</summary>
+    public const string CONTINUE_BUTTON = "ContinueButton";
 
     public ConfettiBurst? confetti;
     public Label? coinsText;

@@ -5,12 +5,10 @@ namespace Hexfield.Game;
 /// <summary>Music, sound effects and vibration, each a toggle labelled with a localized yes or no.</summary>
 public sealed class SettingsUi : BaseScreenUi
 {
-    public const string HAPTICS_KEY = "GM.HapticsActive";
     /// <summary>A volume at or below this reads as off.</summary>
     public const float OFF_THRESHOLD = 0.1f;
     /// <summary>Switching on always restores this volume, whatever it was before.</summary>
     public const float ON_VOLUME = 0.5f;
-    public const float CLOSE_FADE = 0.2f;
 
     public Label? musicText;
     public Label? sfxText;
@@ -33,7 +31,7 @@ public sealed class SettingsUi : BaseScreenUi
     public void _OnClose()
     {
         AudioManager.PlayButtonClick();
-        Show(false, true, CLOSE_FADE);
+        Show(false, true, FADE_TIME);
     }
 
     // The click plays after the change: switching effects off is silent, switching them on clicks.
@@ -54,7 +52,7 @@ public sealed class SettingsUi : BaseScreenUi
     public void _OnVibrationToggle()
     {
         Haptics.Active = !Haptics.Active;
-        Prefs.SetInt(HAPTICS_KEY, Haptics.Active ? 1 : 0);
+        Prefs.SetInt(GameManager.HAPTICS_KEY, Haptics.Active ? 1 : 0);
         AudioManager.PlayButtonClick();
         UpdateVibrationText();
     }

@@ -80,10 +80,12 @@ public sealed class AppFilesTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(victim));
         Assert.Single(Directory.GetFileSystemEntries(_outside));
 
-        // A link inside the folders is followed: it stays inside.
-        File.CreateSymbolicLink(Path.Combine(AppPaths.LevelsFolder, "alias.json"), Path.Combine(AppPaths.LevelsFolder, "real.json"));
-        Assert.True(LevelFiles.TrySave("alias", "inside"));
-        Assert.Equal("inside", File.ReadAllText(Path.Combine(AppPaths.LevelsFolder, "real.json")));
+        // A link under the file's own name is never written through, even one that stays inside.
+        var real = Path.Combine(AppPaths.LevelsFolder, "real.json");
+        File.WriteAllText(real, "real");
+        File.CreateSymbolicLink(Path.Combine(AppPaths.LevelsFolder, "alias.json"), real);
+        Assert.False(LevelFiles.TrySave("alias", "inside"));
+        Assert.Equal("real", File.ReadAllText(real));
     }
 
     [Fact]

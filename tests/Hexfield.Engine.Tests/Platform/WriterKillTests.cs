@@ -5,6 +5,7 @@ namespace Hexfield.Engine.Tests.Platform;
 
 /// <summary>A child process stores preferences in a tight loop and is killed (SIGKILL) at random moments.</summary>
 [Collection("Runtime")]
+[Trait("Category", "Slow")]
 public sealed class WriterKillTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _dir = new();

@@ -3,6 +3,7 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game.Tests.Board;
 
+[Trait("Category", "Slow")]
 public class ShippedLevelMatchTests
 {
     [Fact]

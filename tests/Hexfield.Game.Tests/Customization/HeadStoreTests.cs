@@ -83,6 +83,6 @@ public sealed class HeadStoreTests : IDisposable
         Assert.All(configs, c => Assert.NotNull(c.models?.head));
         Assert.Contains(Heads.customizationHeadItemsData, i => i.slot == CustomizationItemSlot.NONE);
         Assert.Null(Heads.GetHeadConfig("unicorn"));
-        Assert.Contains(Runtime.Current.Log.Lines, l => l.Text == "Trying to load non-existent config");
+        Assert.Contains(Runtime.Current.Log.Lines, l => l.Text.StartsWith("Trying to load non-existent config: 'unicorn'"));
     }
 }

@@ -25,7 +25,7 @@ public class DesktopKeysTests
     {
         Tap(Key.Escape);
         Tap(Key.Enter);
-        Assert.Equal(GameManager.MAP_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.MAP, SceneManager.ActiveSceneName);
         Assert.True(Ui.mainMenuUi.IsOpen);
     }
 
@@ -72,13 +72,15 @@ public class DesktopKeysTests
         Tap(Key.Escape);
         Tap(Key.Enter); // the safe choice: stay
         Assert.False(keys.leaveMatchUi.IsOpen);
-        Assert.Equal(GameManager.LEVEL_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.LEVEL, SceneManager.ActiveSceneName);
         Assert.True(Ui.hudUi.IsOpen);
 
+        Assert.True(Settle(() => !keys.leaveMatchUi.GameObject.ActiveSelf));
         Tap(Key.Escape);
-        Assert.True(Engine.Ui.TryGetControlCenter(LeaveMatchUi.LEAVE_BUTTON, out var at));
+        var at = System.Numerics.Vector2.Zero;
+        Assert.True(Settle(() => Engine.Ui.TryGetControlCenter(LeaveMatchUi.LEAVE_BUTTON, out at)));
         new InputDriver().ClickFrames(at);
-        Assert.True(Settle(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !Ui.loadingScreenUi.GameObject.ActiveSelf));
+        Assert.True(Settle(() => SceneManager.ActiveSceneName == SceneNames.MAP && !Ui.loadingScreenUi.GameObject.ActiveSelf));
         Assert.False(Ui.hudUi.IsOpen);
         Assert.True(Ui.mainMenuUi.IsOpen);
         Assert.Equal(streak + (loss ? 1 : 0), _w.Gm.LossStreak);

@@ -8,6 +8,7 @@ namespace Hexfield.Game.Tests.Faults;
 /// Children store the game's progress (levels, coins, map conquests) in a tight loop and are killed with
 /// SIGKILL at random moments; several run side by side, each in its own folder.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 1000;

@@ -9,6 +9,7 @@ namespace Hexfield.Game.Tests.Faults;
 /// game promises for that document: the level as written or the default board, the map state as written or
 /// an empty one, the preferences as written or the last good copy, the texts as written or empty.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class MutatedDocumentTests : IDisposable
 {
     private const int Count = 10_000;

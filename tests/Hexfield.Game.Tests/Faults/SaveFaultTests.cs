@@ -7,6 +7,7 @@ namespace Hexfield.Game.Tests.Faults;
 /// The disk fails at each step of a save (open, write, flush, rename): full, permission denied, or a data
 /// folder that became read-only. The previous file survives, the game plays on and says so in one log line.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SaveFaultTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hexfield-save-faults-").FullName;
@@ -58,7 +59,7 @@ public sealed class SaveFaultTests : IDisposable
         GameObject.DontDestroyOnLoad(auto.GameObject);
         var match = w.StartMatch(Fixtures.Level("1..", "...", "..2"));
         Assert.True(w.Rt.StepUntil(() => match.IsFinished, 20_000), "the match did not end");
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 600));
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS, 600));
         int coins = gm.GetCurrencyAmount(CurrencyType.Coins);
         Assert.True(coins > 40);
 

@@ -73,7 +73,7 @@ public sealed class CharacterTests
         cell.CreateCharacter(Color.White);
         var ch = cell.hexCharacter!;
         Assert.Equal(0, ch.customization!.headTransform!.ChildCount);
-        Assert.Contains(w.Rt.Log.Lines, l => l.Text == "Trying to load non-existent config");
+        Assert.Contains(w.Rt.Log.Lines, l => l.Text.StartsWith("Trying to load non-existent config: 'nobody'"));
         w.Rt.StepFrames(20);
         Assert.Equal(Vector3.One, ch.Transform.LocalScale);
     }

@@ -57,7 +57,7 @@ public class EndPanelTests
         Assert.Equal(!win, Engine.Ui.TryGetControlCenter("RetryButton", out _));
 
         new InputDriver().KeyTap(Key.Enter);
-        Assert.True(Arrived(GameManager.MAP_SCENE));
+        Assert.True(Arrived(SceneNames.MAP));
         Assert.False(panel.IsOpen);
         Assert.True(Ui.mainMenuUi.IsOpen);
     }
@@ -68,7 +68,7 @@ public class EndPanelTests
         PlayToPanel(test: false, win: false);
         Assert.Equal(2, Gm.LossStreak);
         Press("RetryButton");
-        Assert.True(Arrived(GameManager.LEVEL_SCENE));
+        Assert.True(Arrived(SceneNames.LEVEL));
         Assert.False(Ui.gameOverUi.IsOpen);
         Assert.True(Ui.hudUi.IsOpen);
         var pre = Gm.pregameData;
@@ -101,7 +101,7 @@ public class EndPanelTests
         {
             // Retry plays the tried-out board again, still as a test.
             Press("RetryButton");
-            Assert.True(Arrived(GameManager.LEVEL_SCENE));
+            Assert.True(Arrived(SceneNames.LEVEL));
             Assert.True(Gm.pregameData.isTest);
             Assert.Equal(Lost, Gm.pregameData.levelJson!.Text);
             Assert.True(_w.Rt.StepUntil(() => panel.IsOpen && !Ui.loadingScreenUi.GameObject.ActiveSelf, 3000));

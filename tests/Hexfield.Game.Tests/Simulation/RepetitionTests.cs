@@ -1,0 +1,23 @@
+using Hexfield.Content;
+
+namespace Hexfield.Game.Tests.Simulation;
+
+public class RepetitionTests
+{
+    // Bot-only matches that once cycled one board every few rounds until the time limit.
+    [Theory]
+    [InlineData(25, 33)]
+    [InlineData(26, 42)]
+    public void A_bot_only_match_that_repeats_its_board_is_a_draw_and_the_run_succeeds(int level, int seed)
+    {
+        var output = new StringWriter();
+        int code = Simulator.Run(1, level, null, seed, output);
+        var text = output.ToString();
+        Assert.True(code == Simulator.ExitOk, text);
+        Assert.Contains("drawn by repetition 1", text);
+        var json = text.TrimEnd().Split('\n')[^1];
+        Assert.Contains("\"draws\":1,\"stuck\":0}],", json);
+        Assert.EndsWith("\"draws\":1,\"stuck\":0}", json);
+        Assert.Contains("\"wins\":{\"TEAM_1\":0,\"TEAM_2\":0,\"TEAM_3\":0,\"TEAM_4\":0}", json);
+    }
+}
