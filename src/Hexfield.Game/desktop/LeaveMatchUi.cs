@@ -18,11 +18,22 @@ public sealed class LeaveMatchUi : BaseScreenUi
     public void Open()
     {
         Show(true, true, FADE_TIME);
-        bool loss = GameManager.Instance?.LeavingCountsAsLoss() ?? false;
         if (lossNote == null) return;
-        lossNote.GameObject.SetActive(loss);
         LocManager.UpdateText(lossNote);
         lossNote.Text = LocManager.Get(LOSS_TEXT);
+        ShowLossNote();
+    }
+
+    // The free seconds may run out while the question is open.
+    protected override void Update()
+    {
+        if (IsOpen) ShowLossNote();
+    }
+
+    private void ShowLossNote()
+    {
+        bool loss = GameManager.Instance?.LeavingCountsAsLoss() ?? false;
+        if (lossNote != null && lossNote.GameObject.ActiveSelf != loss) lossNote.GameObject.SetActive(loss);
     }
 
     public void _OnLeavePressed()

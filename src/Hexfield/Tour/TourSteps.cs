@@ -457,9 +457,14 @@ public static class TourSteps
         if (Scene != Level) throw Failure($"Enter on the question left the match ({Scene})");
         yield return p.Tap(Key.Escape);
         yield return Until(() => question.IsOpen && ButtonPoint(LeaveMatchUi.LEAVE_BUTTON) != null, "the question again");
-        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss, and the question says so past them.
-        double played = (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
-        bool loss = played > GameManager.LEAVE_WITHOUT_LOSS_SECONDS;
+        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss, and the
+        // question says so past them. Close to the limit the tour waits until it is clearly past.
+        double Played() => (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
+        double limit = GameManager.LEAVE_WITHOUT_LOSS_SECONDS;
+        if (Played() > limit - 5 && Played() < limit + 2) yield return Until(() => Played() > limit + 2, "the free seconds to run out");
+        double played = Played();
+        bool loss = played > limit;
+        yield return Frames(3);
         bool warned = question.lossNote is { } note && note.GameObject.ActiveInHierarchy && note.Text.Length > 0;
         if (warned != loss) throw Failure($"after {played:0} s the question {(warned ? "warns" : "does not warn")} that leaving counts as a loss");
         yield return Frames(20);

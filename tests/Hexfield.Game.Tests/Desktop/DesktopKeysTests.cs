@@ -85,4 +85,20 @@ public class DesktopKeysTests
         Assert.True(Ui.mainMenuUi.IsOpen);
         Assert.Equal(streak + (loss ? 1 : 0), _w.Gm.LossStreak);
     }
+
+    [Fact]
+    public void The_question_starts_to_warn_of_the_loss_when_the_free_seconds_run_out_while_it_is_open()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        _w.Gm.LocalClock = () => now;
+        _w.StartMatch(Level);
+        Assert.True(Settle(() => _w.Match.IsPlayerTurn && !Ui.loadingScreenUi.GameObject.ActiveSelf));
+        var question = Ui.GetComponent<DesktopKeys>()!.leaveMatchUi;
+        now = now.AddSeconds(GameManager.LEAVE_WITHOUT_LOSS_SECONDS);
+        Tap(Key.Escape);
+        Assert.False(question.lossNote!.GameObject.ActiveInHierarchy); // 25 seconds are still free
+        now = now.AddSeconds(1);
+        _w.Rt.StepFrames(2);
+        Assert.True(question.lossNote.GameObject.ActiveInHierarchy);
+    }
 }
