@@ -8,7 +8,7 @@ namespace Hexfield.Engine.Raylib;
 /// Opens the window and runs the frame loop: input → one engine step → 3D → interface → present → sound.
 /// Drawing only reads the object tree; all of the world's changes happen inside the step.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IWindowMode
 {
     public const int ExitOk = 0, ExitFailure = 1;
 
@@ -46,9 +46,9 @@ public sealed class RaylibHost
     /// </summary>
     public int Run(HostSettings settings, Action<Runtime> boot)
     {
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return ExitFailure;
         }
 
@@ -92,6 +92,7 @@ public sealed class RaylibHost
             UiRenderer.Init();
             Audio.Init();
 
+            rt.Service<ScreenState>().Window = this;
             rt.Clock = settings.Clock ?? new RealClock();
             PublishScreenSize();
             boot(rt);
@@ -105,6 +106,7 @@ public sealed class RaylibHost
             UiRenderer.Shutdown();
             Renderer3D.Shutdown();
             CloseWindow();
+            if (rt.Service<ScreenState>().Window == this) rt.Service<ScreenState>().Window = null;
             Current = null;
         }
     }
@@ -206,6 +208,9 @@ public sealed class RaylibHost
 
     private bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Fullscreen now, or about to be (a stored fullscreen waits for the first frame).</summary>
+    public bool Fullscreen => IsFullscreen || _pendingFullscreen;
+
     private void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -216,7 +221,14 @@ public sealed class RaylibHost
     /// <summary>Borderless fullscreen on the current monitor and back to the stored windowed size; never a mode change.</summary>
     public void ToggleFullscreen()
     {
-        _pendingFullscreen = false;
+        if (_pendingFullscreen)
+        {
+            // Not shown yet: switching off is only forgetting the wish.
+            _pendingFullscreen = false;
+            _window = _window with { Fullscreen = false };
+            WindowPrefs.SaveFullscreen(false);
+            return;
+        }
         bool goingFull = !IsFullscreen;
         if (goingFull) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
         ToggleBorderlessWindowed();
