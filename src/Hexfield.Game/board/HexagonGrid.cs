@@ -48,7 +48,7 @@ public sealed class HexagonGrid : Component
     private int[] _states = [];
     private int _flatCols, _flatRows, _stride = 2 * CELL_BORDER;
     // Per row parity, the steps to the single ring then the double ring, in table order, and the rows they lead to.
-    private int[] _ringStepsOdd = [], _ringStepsEven = [], _ringRowsOdd = [], _ringRowsEven = [];
+    private int[] _ringStepsOdd = [], _ringStepsEven = [];
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -249,13 +249,6 @@ public sealed class HexagonGrid : Component
         return oddRow ? _ringStepsOdd : _ringStepsEven;
     }
 
-    /// <summary>How many rows each of <see cref="RingSteps"/> leads up (or down, below zero).</summary>
-    public ReadOnlySpan<int> RingRows(bool oddRow)
-    {
-        EnsureFlat();
-        return oddRow ? _ringRowsOdd : _ringRowsEven;
-    }
-
     private void SetCell(int c, int r, HexagonTile? tile)
     {
         tilesMap[(c, r)] = tile;
@@ -297,10 +290,7 @@ public sealed class HexagonGrid : Component
         }
         _ringStepsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, _stride);
         _ringStepsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, _stride);
-        _ringRowsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, 0);
-        _ringRowsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, 0);
 
-        // With a stride of 0 the rows alone.
         static int[] Steps((int, int)[] single, (int, int)[] jumps, int stride)
         {
             var steps = new int[single.Length + jumps.Length];
