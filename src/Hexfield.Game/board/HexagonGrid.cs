@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -41,12 +40,6 @@ public sealed class HexagonGrid : Component
     private HexagonTile?[] _cells;
     private bool _relaying;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     public HexagonGrid()
     {
         tilesMap = new Dictionary<(int, int), HexagonTile?>();
@@ -82,7 +75,7 @@ public sealed class HexagonGrid : Component
     {
         try
         {
-            var record = JsonSerializer.Deserialize<GridData>(text!, JsonOptions);
+            var record = JsonSerializer.Deserialize(text!, LevelJson.Default.GridData);
             // Missing cells are padded as holes, so an absurd size would take all memory: such a text is unreadable.
             if (record != null && (record.rows > MAX_SIDE || record.colums > MAX_SIDE))
                 throw new JsonException($"a board of {record.colums} x {record.rows} cells is larger than {MAX_SIDE} x {MAX_SIDE}");
@@ -128,7 +121,7 @@ public sealed class HexagonGrid : Component
         }
     }
 
-    public string GetGridJson() => JsonSerializer.Serialize(grid, JsonOptions);
+    public string GetGridJson() => JsonSerializer.Serialize(grid, LevelJson.Default.GridData);
 
     public int ColumnCount() => grid.colums;
 
