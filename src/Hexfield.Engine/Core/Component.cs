@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Hexfield.Engine;
 
@@ -17,6 +18,9 @@ namespace Hexfield.Engine;
 /// </list>
 /// Creating objects is immediate; destruction and scene loads are deferred to the end of the frame.
 /// </summary>
+// Every component type keeps its methods in a trimmed build: the frame loop looks up which lifecycle methods a
+// type overrides, and templates bind buttons to handlers by name.
+[DynamicallyAccessedMembers(ComponentTypeInfo.Methods)]
 public abstract class Component
 {
     private GameObject? _gameObject;
@@ -91,7 +95,9 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTypeInfo Of(Type t)
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Methods)] Type t)
     {
         lock (Cache)
         {
@@ -106,7 +112,7 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);

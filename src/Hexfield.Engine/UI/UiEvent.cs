@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hexfield.Engine;
@@ -36,7 +37,8 @@ public sealed class UiEvent
     /// Binds a method of a target by name, public or not, taking no arguments (the way screen templates
     /// wire buttons to handlers such as "_OnBackPressed").
     /// </summary>
-    public void Bind(object target, string methodName)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the methods of every type in a component's hierarchy.")]
+    public void Bind(Component target, string methodName)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? m = null;
