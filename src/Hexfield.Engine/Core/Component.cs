@@ -84,8 +84,6 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.StartRoutine(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Runtime.Current.StopRoutinesOf(this);
 }
 
 /// <summary>Which lifecycle methods a component type overrides, so the frame loop skips the rest.</summary>

@@ -111,13 +111,6 @@ public sealed class GameObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        var c = GetComponent<T>();
-        component = c!;
-        return c != null;
-    }
-
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public void GetComponents<T>(List<T> into) where T : class

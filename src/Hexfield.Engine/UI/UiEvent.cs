@@ -21,18 +21,6 @@ public sealed class UiEvent
         _handlers = next;
     }
 
-    public void RemoveListener(Action handler)
-    {
-        int i = Array.IndexOf(_handlers, handler);
-        if (i < 0) return;
-        var next = new Action[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, i);
-        Array.Copy(_handlers, i + 1, next, i, next.Length - i);
-        _handlers = next;
-    }
-
-    public void RemoveAllListeners() => _handlers = [];
-
     /// <summary>
     /// Binds a method of a target by name, public or not, taking no arguments (the way screen templates
     /// wire buttons to handlers such as "_OnBackPressed").
