@@ -43,9 +43,17 @@ public sealed class GridBuilder : Component
         ShowSaveIndicator(false);
     }
 
+    /// <summary>The keyboard's cursor: while it shows, the brush stands where it is, not under the mouse.</summary>
+    public IFocusable? keyCursor;
+
     protected override void Update()
     {
         if (grid == null || brush == null) return;
+        if (keyCursor != null && FocusSystem.Current.ShowsCursor(keyCursor))
+        {
+            _strokeFrom = null;
+            return;
+        }
         bool onPlane = TryWorldMousePosition(out var p);
         var (col, row) = grid.GetTileIdByWorldPosition(p);
         brush.Transform.Position = grid.GetTileWordlPos(col, row);
@@ -75,6 +83,14 @@ public sealed class GridBuilder : Component
         }
         Paint(col, row);
         _strokeFrom = onPlane && pressing ? p : null;
+    }
+
+    /// <summary>Paints one cell with the brush, as a tap there would (the keyboard's cursor).</summary>
+    public void PaintCell(int col, int row)
+    {
+        if (grid == null || brush == null || col < 0 || row < 0 || col >= grid.ColumnCount() || row >= grid.RowCount()) return;
+        ShowSaveIndicator(true);
+        Paint(col, row);
     }
 
     private void Paint(int col, int row)
