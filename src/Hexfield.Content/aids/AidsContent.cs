@@ -88,6 +88,8 @@ public static class AidsContent
         preview.countLabel = label;
         preview.ringTemplate = CaptureRing();
 
+        root.AddComponent<MatchScore>().match = match;
+
         var marks = root.AddComponent<LastMoveMarks>();
         marks.match = match;
         marks.originMarkTemplate = OriginMark();

@@ -46,9 +46,9 @@ public sealed class RaylibHost : IWindowMode
     /// </summary>
     public int Run(HostSettings settings, Action<Runtime> boot)
     {
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return ExitFailure;
         }
 

@@ -10,6 +10,7 @@ internal enum TweenKind
     Jump, LocalJump,
     PunchPosition, PunchScale, PunchRotation,
     ShakePosition,
+    GraphicColor, MaterialColor, GroupAlpha, Volume,
     Callback,
 }
 
@@ -18,6 +19,7 @@ internal sealed class Tweener : TweenCore
 {
     internal TweenKind Kind;
     internal Transform? Tr;
+    internal object? Obj;                   // the graphic, material, group or source of a property tween
     internal int Axis = -1;                 // a single component of a position, or all
     internal Vector3 StartV, EndV;          // also Vector2 (x, y) and the punch vector / shake strength
     internal Quaternion StartQ, EndQ;
@@ -130,6 +132,10 @@ internal sealed class Tweener : TweenCore
             case TweenKind.LocalRotation: case TweenKind.PunchRotation: StartQ = Tr!.LocalRotation; break;
             case TweenKind.Euler: StartV = Tr!.EulerAngles; break;
             case TweenKind.LocalEuler: StartV = Tr!.LocalEulerAngles; break;
+            case TweenKind.GraphicColor: StartC = ((Graphic)Obj!).Color; break;
+            case TweenKind.MaterialColor: StartC = ((Material)Obj!).Color; break;
+            case TweenKind.GroupAlpha: StartF = ((OpacityGroup)Obj!).Alpha; break;
+            case TweenKind.Volume: StartF = ((AudioSource)Obj!).Volume; break;
         }
         if (Kind == TweenKind.ShakePosition) BuildShake();
     }
@@ -159,6 +165,10 @@ internal sealed class Tweener : TweenCore
                 Tr!.LocalRotation = e >= 1f ? StartQ : StartQ * MathX.FromEuler(EndV * PunchAt(e));
                 break;
             case TweenKind.ShakePosition: Tr!.LocalPosition = StartV + ShakeAt(e); break;
+            case TweenKind.GraphicColor: ((Graphic)Obj!).Color = MixColor(StartC, EndC, e); break;
+            case TweenKind.MaterialColor: ((Material)Obj!).Color = MixColor(StartC, EndC, e); break;
+            case TweenKind.GroupAlpha: ((OpacityGroup)Obj!).Alpha = Mix(StartF, EndF, e); break;
+            case TweenKind.Volume: ((AudioSource)Obj!).Volume = Mix(StartF, EndF, e); break;
         }
     }
 
@@ -251,6 +261,7 @@ internal sealed class Tweener : TweenCore
         base.Reset();
         Kind = TweenKind.Float;
         Tr = null;
+        Obj = null;
         Axis = -1;
         StartV = EndV = Vector3.Zero;
         StartQ = EndQ = Quaternion.Identity;

@@ -39,6 +39,9 @@ public sealed class LevelManager : Component
     /// <summary>Raised once a move has changed the board, with the mover's team (what follows the moves listens).</summary>
     public event Action<MoveAction, HexTeam>? OnActionPerformed;
 
+    /// <summary>Raised once when no more moves will be played, just before the empty cells are filled.</summary>
+    public event Action? OnPlayOver;
+
     /// <summary>Rounds begun so far (the balancing simulator reports it).</summary>
     public int RoundsPlayed { get; private set; }
     /// <summary>Empty cells handed out by the end-of-match fill.</summary>
@@ -183,6 +186,7 @@ public sealed class LevelManager : Component
             botsRanOutOfMoves = botsWithMoves == 0 || (botsWithMoves == 1 && playerRanOutOfmoves);
         }
 
+        OnPlayOver?.Invoke();
         var teamToFill = playerRanOutOfmoves ? botTeamWithMovesLeft : HexTeam.TEAM_1;
         int cols = hexGrid!.ColumnCount(), rows = hexGrid.RowCount();
         for (int c = 0; c < cols; c++)

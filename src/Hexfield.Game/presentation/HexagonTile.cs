@@ -144,6 +144,8 @@ public class HexagonTile : Component
         otherTile.hexCharacter = null;
 
         var top = hexTop!;
+        // What still moves the top (a selection bounce) ends first, or it would fly at the bounce's size.
+        Tween.CompleteAll(top.Transform);
         top.Transform.TweenJump(Transform.Position + topOffset, JUMP_POWER, 1, JUMP_TIME).SetEase(Ease.Linear);
         int dCol = Math.Clamp(otherTile.Index.Item1 - Index.Item1, -1, 1);
         int dRow = Math.Clamp(otherTile.Index.Item2 - Index.Item2, -1, 1);
