@@ -461,7 +461,8 @@ public static class TourSteps
 
     private static TourStep KeyboardMove(TourState s) =>
         new("keys move", "a move chosen and made with keys alone: Tab to a piece, Enter, arrows to a marked cell, Enter",
-            p => KeyboardMoveBody(p, s)) { TimeoutSeconds = 60 };
+            p => KeyboardMoveBody(p, s))
+        { TimeoutSeconds = 60 };
 
     private static IEnumerable KeyboardMoveBody(TourPlay p, TourState s)
     {
