@@ -24,9 +24,29 @@ public static class GameUiRoot
         screens.AddComponent<RectTransform>().Stretch();
         ui.screensParent = screens.Transform;
 
+        BuildSaveNotice(go.Transform);
+
         // Presses no control takes reach the board and the map through the registry.
         canvas.PointerDown += ui._OnInputDown;
         canvas.PointerUp += ui._OnInputUp;
         return ui;
+    }
+
+    public const string SaveNoticeName = "SaveNotice";
+
+    // Over the screens (built after them), at the foot of the window, clear of the match's buttons and the menu.
+    private static void BuildSaveNotice(Transform parent)
+    {
+        var root = new GameObject(SaveNoticeName, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var notice = root.AddComponent<SaveNoticeUi>();
+        var card = UiKit.Panel(root.Transform, "Note", new Color(0.15f, 0.16f, 0.23f, 0.92f), 24f);
+        card.RaycastTarget = false;
+        card.RectTransform.Place(UiKit.Bottom, new Vector2(1120f, 76f), new Vector2(0f, 30f));
+        var label = UiKit.LocText(card.Transform, "Text", SaveNoticeUi.OTHER_TEXT, 32f, UiKit.Paper);
+        label.RaycastTarget = false;
+        label.RectTransform.Stretch();
+        notice.note = card.GameObject;
+        notice.text = label.GetComponent<LocalizerText>();
     }
 }

@@ -20,6 +20,9 @@ public sealed class FileFaults
     }
 }
 
+/// <summary>Why a save did not land, in the terms a player is told.</summary>
+public enum SaveTrouble { None, DiskFull, ReadOnly, NoFolder, Other }
+
 /// <summary>
 /// Whole-file replacement that never leaves a half-written file under the final name: write a temporary file
 /// in the same folder, flush it to the disk, then rename it over the old one.
@@ -33,8 +36,12 @@ public static partial class AtomicFile
     /// there is renamed to it first, so the previous good copy survives. Returns null on success, else the
     /// reason; the old file is then unchanged.
     /// </summary>
-    public static string? TryWrite(string path, string text, string? backupPath = null)
+    public static string? TryWrite(string path, string text, string? backupPath = null) => TryWrite(path, text, backupPath, out _);
+
+    /// <summary>As <see cref="TryWrite(string, string, string?)"/>, telling what kind of trouble stopped a failed save.</summary>
+    public static string? TryWrite(string path, string text, string? backupPath, out SaveTrouble trouble)
     {
+        trouble = SaveTrouble.Other;
         // Never through a link (it may lead anywhere) nor over a folder: refused, the old state kept.
         if ((InTheWay(path) ?? (backupPath != null ? InTheWay(backupPath) : null)) is { } blocked) return blocked;
         var faults = Runtime.Current.Service<FileFaults>();
@@ -63,10 +70,12 @@ public static partial class AtomicFile
             File.Move(temp, path, overwrite: true);
             tempMade = false;
             SyncFolder(dir);
+            trouble = SaveTrouble.None;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            trouble = Classify(e);
             if (tempMade) TryDelete(temp);
             // The new file did not land: put the old one back under its name.
             if (movedToBackup && !File.Exists(path))
@@ -75,6 +84,24 @@ public static partial class AtomicFile
             }
             return e.Message;
         }
+    }
+
+    // errno on Unix (the runtime keeps it as the HResult), the Win32 code under 0x8007xxxx on Windows.
+    private const int ENOSPC = 28, EROFS = 30, EDQUOT = 122, ERROR_WRITE_PROTECT = 19, ERROR_HANDLE_DISK_FULL = 39, ERROR_DISK_FULL = 112;
+
+    /// <summary>What a failed file operation means for the player.</summary>
+    public static SaveTrouble Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException or System.Security.SecurityException) return SaveTrouble.ReadOnly;
+        if (e is DirectoryNotFoundException) return SaveTrouble.NoFolder;
+        bool windows = (e.HResult & unchecked((int)0xFFFF0000)) == unchecked((int)0x80070000);
+        int code = windows ? e.HResult & 0xFFFF : e.HResult;
+        return (windows, code) switch
+        {
+            (false, ENOSPC or EDQUOT) or (true, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL) => SaveTrouble.DiskFull,
+            (false, EROFS) or (true, ERROR_WRITE_PROTECT) => SaveTrouble.ReadOnly,
+            _ => SaveTrouble.Other,
+        };
     }
 
     /// <summary>Why a plain file cannot be written at <paramref name="path"/> (a link or a folder stands there), or null.</summary>
