@@ -34,7 +34,7 @@ public static class GameUiRoot
 
     public const string SaveNoticeName = "SaveNotice";
 
-    // Over the screens (built after them), at the foot of the window, clear of the match's buttons and the menu.
+    // Over the screens (built after them), under the top bar and the match's banner, clear of every button.
     private static void BuildSaveNotice(Transform parent)
     {
         var root = new GameObject(SaveNoticeName, parent);
@@ -42,8 +42,8 @@ public static class GameUiRoot
         var notice = root.AddComponent<SaveNoticeUi>();
         var card = UiKit.Panel(root.Transform, "Note", new Color(0.15f, 0.16f, 0.23f, 0.92f), 24f);
         card.RaycastTarget = false;
-        card.RectTransform.Place(UiKit.Bottom, new Vector2(1120f, 76f), new Vector2(0f, 30f));
-        var label = UiKit.LocText(card.Transform, "Text", SaveNoticeUi.OTHER_TEXT, 32f, UiKit.Paper);
+        card.RectTransform.Place(UiKit.Top, new Vector2(1040f, 64f), new Vector2(0f, -170f));
+        var label = UiKit.LocText(card.Transform, "Text", SaveNoticeUi.OTHER_TEXT, 30f, UiKit.Paper);
         label.RaycastTarget = false;
         label.RectTransform.Stretch();
         notice.note = card.GameObject;
