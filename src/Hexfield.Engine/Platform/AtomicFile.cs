@@ -3,8 +3,11 @@ using System.Text;
 
 namespace Hexfield.Engine;
 
-/// <summary>The steps of a whole-file save, in order.</summary>
-public enum FileStep { Open, Write, Flush, Rename }
+/// <summary>
+/// The steps of a whole-file save, in order: the temporary file made, written, flushed, the old file moved to
+/// its backup (when kept), and the new one renamed over it.
+/// </summary>
+public enum FileStep { Open, Write, Flush, Rename, Replace }
 
 /// <summary>
 /// Lets tests make a save fail at a chosen step (disk full, permission denied) without a real broken disk.
@@ -13,6 +16,8 @@ public enum FileStep { Open, Write, Flush, Rename }
 public sealed class FileFaults
 {
     public Func<FileStep, string, Exception?>? Inject { get; set; }
+    /// <summary>Told the final path once a save has landed.</summary>
+    public Action<string>? Landed { get; set; }
 
     internal void At(FileStep step, string path)
     {
@@ -67,10 +72,12 @@ public static partial class AtomicFile
                 File.Move(path, backupPath, overwrite: true);
                 movedToBackup = true;
             }
+            faults.At(FileStep.Replace, path);
             File.Move(temp, path, overwrite: true);
             tempMade = false;
             SyncFolder(dir);
             trouble = SaveTrouble.None;
+            faults.Landed?.Invoke(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
