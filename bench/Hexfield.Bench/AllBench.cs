@@ -56,6 +56,11 @@ internal static class AllBench
                 Console.WriteLine("match frame against bare raylib (1280x720, MSAA 4x, uncapped)");
                 MatchBench.Run(g, figures, quick ? 4 : 8, quick ? 30 : 50);
             }
+            if (Part("idle"))
+            {
+                Console.WriteLine("idle: CPU per wall second on still scenes (1280x720, wall clock, capped)");
+                IdleBench.Run(g, figures, quick ? 4 : 10);
+            }
             // Long runs are about allocations and relative frame times: a small window keeps the
             // software rasteriser's fill cost from dominating them.
             SetWindowSize(SteadyWidth, SteadyHeight);

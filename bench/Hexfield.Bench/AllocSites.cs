@@ -32,7 +32,7 @@ internal static class AllocSites
                 listener.Paused = true;
                 if (Environment.GetEnvironmentVariable("BENCH_POOL_LOG") == "1")
                     foreach (var s in Runtime.Current.Service<ObjectPool>().Stats()) Console.WriteLine($"  pool {s.Template}: made {s.Created}, in use {s.InUse}, high {s.HighWater}");
-                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
+                g.Until(() => SceneManager.ActiveSceneName == SceneNames.RESULTS && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 listener.Paused = false;
                 continue;

@@ -31,7 +31,7 @@ internal sealed class GameFrames
     }
 
     /// <summary>A fresh world started from "Main" up to the map, as the program starts.</summary>
-    public Runtime NewGame(float step = 1f / 60f, int seed = 5)
+    public Runtime NewGame(float step = 1f / 60f, int seed = 5, Action? beforeMain = null)
     {
         Rt = Runtime.Reset(new FixedStepClock(step));
         Rt.Log.Echo = false;
@@ -40,6 +40,7 @@ internal sealed class GameFrames
         Screen.Height = GetScreenHeight();
         GameContent.Register(Rt);
         Rng.Seed(seed);
+        beforeMain?.Invoke();
         Rt.Scenes.LoadNow(MainScene.Name);
         Until(() => SceneManager.ActiveSceneName == MapSceneContent.Name && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 2000, draw: false);
         // A fresh world's content is made on workers and a little after start-up; a player's session is long
@@ -58,13 +59,18 @@ internal sealed class GameFrames
         _sw.Restart();
         Rt.Step();
         double ms = _sw.Elapsed.TotalMilliseconds;
-        if (!draw) return ms;
+        if (draw) Draw();
+        return ms;
+    }
+
+    /// <summary>Draws and presents the world as it stands.</summary>
+    public void Draw()
+    {
         BeginDrawing();
         ClearBackground(Backdrop);
         R3.Render(Rt);
         Ui.Render(Rt);
         EndDrawing();
-        return ms;
     }
 
     public void Until(Func<bool> done, int maxFrames, bool draw = true)

@@ -31,21 +31,7 @@ internal static class MatchBench
         Console.WriteLine($"  (set up; {Figures.F(t0.Elapsed.TotalMilliseconds / 30, "0.0")} ms a frame while settling)");
         for (int i = 0; i < 150; i++) g.Frame(draw: false);
 
-        var index = rt.Service<SceneIndex>();
-        var items = new List<BareItem>();
-        Bounds? box = null;
-        for (int i = 0; i < index.Renderers.Count; i++)
-        {
-            var r = index.Renderers[i];
-            if (!r.IsDrawn) continue;
-            items.Add(new BareItem(r.Mesh!, r.Transform.LocalToWorldMatrix, r.EffectiveColor, r.CastShadows));
-            var b = r.Bounds;
-            if (box is { } bb) { bb.Encapsulate(b); box = bb; } else box = b;
-        }
-        var texts = Texts();
-        var cam = Camera.Main!;
-        var sun = Light.Sun!;
-        using var bare = new BareLoop(cam, sun, items, box!.Value, sun.Shadows != LightShadows.None, texts);
+        using var bare = BareOfWorld(rt, out int meshes, out int textCount);
 
         var ours = new List<double>(rounds * frames);
         var theirs = new List<double>(rounds * frames);
@@ -75,13 +61,34 @@ internal static class MatchBench
         Stats.Alternate(rounds, OurRound, BareRound);
         double mo = Stats.Percentile(ours, 50), mb = Stats.Percentile(theirs, 50);
         double po = Stats.Percentile(ours, 99), pb = Stats.Percentile(theirs, 99);
-        string what = $"level {number} ({cells} cells), {items.Count} meshes, {texts.Count} texts";
+        string what = $"level {number} ({cells} cells), {meshes} meshes, {textCount} texts";
         figures.Add("match frame / bare raylib, median", Figures.F(mo / mb, "0.00"), "<= 1.3", mo / mb <= 1.3,
             $"{what}; ours {Figures.F(mo, "0.00")} ms, bare {Figures.F(mb, "0.00")} ms");
         figures.Add("match frame / bare raylib, p99", Figures.F(po / pb, "0.00"), "<= 1.6", po / pb <= 1.6,
             $"ours {Figures.F(po, "0.00")} ms, bare {Figures.F(pb, "0.00")} ms");
         figures.Add("match frame, managed bytes per frame", Figures.F((double)allocated / (rounds * frames), "0.0"), "0", allocated == 0,
             $"{rounds * frames} frames, idle board");
+    }
+
+    /// <summary>A bare loop drawing what the world shows now: its meshes where they stand, its texts.</summary>
+    public static BareLoop BareOfWorld(Runtime rt, out int meshes, out int texts)
+    {
+        var index = rt.Service<SceneIndex>();
+        var items = new List<BareItem>();
+        Bounds? box = null;
+        for (int i = 0; i < index.Renderers.Count; i++)
+        {
+            var r = index.Renderers[i];
+            if (!r.IsDrawn) continue;
+            items.Add(new BareItem(r.Mesh!, r.Transform.LocalToWorldMatrix, r.EffectiveColor, r.CastShadows));
+            var b = r.Bounds;
+            if (box is { } bb) { bb.Encapsulate(b); box = bb; } else box = b;
+        }
+        var list = Texts();
+        var sun = Light.Sun!;
+        meshes = items.Count;
+        texts = list.Count;
+        return new BareLoop(Camera.Main!, sun, items, box!.Value, sun.Shadows != LightShadows.None, list);
     }
 
     /// <summary>The interface texts on screen, where and how big our renderer draws them.</summary>

@@ -18,6 +18,6 @@ switch (which)
     case "startup-game":
         return StartupBench.Game(args.Length > 1 ? args[1] : null);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR]");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR]");
         return 2;
 }

@@ -68,7 +68,7 @@ internal static class SimBench
             gameSeconds += Time.TimeSinceStart - t0;
             Sample(pool, high);
             // The next scene change waits for this load to end: the loading screen takes one load at a time.
-            rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 2000);
+            rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS && !gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 2000);
             // Every tenth match goes back through the map, as the game does after each.
             if (m % 10 == 0)
             {

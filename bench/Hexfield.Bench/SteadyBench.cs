@@ -51,7 +51,7 @@ internal static class SteadyBench
             if (match == null || match.IsFinished)
             {
                 // Between matches is no steady frame: start the next one and go on counting there.
-                g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
+                g.Until(() => SceneManager.ActiveSceneName == SceneNames.RESULTS && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 3000, draw: false);
                 g.StartMatch(text, 1f, autoPlayer: true);
                 matches++;
                 continue;
@@ -139,7 +139,7 @@ internal static class SteadyBench
         var (number, text, _) = GameFrames.LargestLevel();
         g.NewGame();
         g.StartMatch(text, 1f, autoPlayer: true, waitForTurn: false);
-        g.Until(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 60_000, draw: false);
+        g.Until(() => SceneManager.ActiveSceneName == SceneNames.RESULTS && !g.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 60_000, draw: false);
         // The stacks and the coins settle first.
         for (int i = 0; i < 900; i++) g.Frame(draw: i % DrawEvery == 0);
         int drawn = g.R3.Stats.MeshDraws;

@@ -43,8 +43,6 @@ public static class GameContent
         LocalizationContent.Register(assets);
         assets.Register(AudioManagerContent.Template);
         ScreenTemplates.Register(assets);
-        MapTemplates.Register(assets);
-        LeaveMatchTemplate.Register(assets);
 
         MainScene.Register(rt.Scenes);
         MapSceneContent.Register(rt.Scenes);

@@ -46,7 +46,7 @@ public static class Boot
     }
 
     /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>
-    public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has("Main") ? "Main" : ShowcaseScene.Name;
+    public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has(MainScene.Name) ? MainScene.Name : ShowcaseScene.Name;
 
     /// <summary>
     /// Opens <paramref name="scene"/>. The splash and "Main" open as they are: the splash goes on to "Main" by

@@ -29,7 +29,7 @@ public sealed class GameWorld
         GameContent.Register(Rt);
         Rng.Seed(11);
         Rt.Scenes.LoadNow(MainScene.Name);
-        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
+        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
     }
 
     /// <summary>Starts a match of the level text with every bot at the given strength; returns once the match has set up.</summary>

@@ -25,7 +25,7 @@ public sealed class StartupTests
         var splash = GameObject.FindObjectOfType<Quillmoor.QuillmoorSplashScreen>()!;
         Assert.True(rt.StepUntil(() => splash.gdprContainer!.ActiveSelf, 600));
         splash._OnAcceptClicked();
-        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE, 600));
+        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP, 600));
         Assert.NotNull(GameManager.Instance);
     }
 }

@@ -80,7 +80,7 @@ public static class CharacterArt
 
     /// <summary>Shared by every figure; "Idle" is the state a figure starts in.</summary>
     public static AnimatorController Controller => _controller ??= new AnimatorController("Character")
-        .Add(HexagonCharacter.IDLE, new AnimationClip(IDLE_TIME, true, Idle))
+        .Add(HexagonCharacter.IDLE, new AnimationClip(IDLE_TIME, true, Idle) { PosesPerSecond = AmbientTick.RATE })
         .Add(HexagonCharacter.DEATH, new AnimationClip(DEATH_TIME, false, Death))
         .Add(HexagonCharacter.VICTORY, new AnimationClip(VICTORY_TIME, true, Victory));
 

@@ -10,7 +10,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class CustomizationSceneContent
 {
-    public const string Name = "CustomizationScene";
+    public const string Name = SceneNames.CUSTOMIZATION;
     public const int BuildIndex = 5;
     public const float AvatarScale = 3.2f;
 

@@ -14,15 +14,11 @@ public static class CustomizationTemplates
     public const string CELL_TEMPLATE = "UI/AvatarCell";
     public static readonly Vector2 CellSize = new(210f, 236f);
 
-    public static void Register(TemplateRegistry assets)
-    {
-        assets.Register(new Template(ScreenTemplates.Prefix + "CustomizationUi", Screen));
-        assets.Register(Cell);
-    }
+    public static void Register(TemplateRegistry assets) => assets.Register(Cell);
 
-    private static GameObject Screen(Transform? parent)
+    internal static GameObject Screen(Transform? parent)
     {
-        var ui = Screen<CustomizationUi>(parent, "CustomizationUi");
+        var ui = Screen<CustomizationUi>(parent, ScreenTable.Customization);
         var root = ui.Transform;
 
         // Named as the screen's close button, so Escape goes back too.

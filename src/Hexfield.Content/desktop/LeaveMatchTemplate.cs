@@ -10,12 +10,9 @@ public static class LeaveMatchTemplate
 {
     private static readonly Vector2 CardSize = new(820f, 420f);
 
-    public static void Register(TemplateRegistry assets) =>
-        assets.Register(new Template(ScreenTemplates.Prefix + LeaveMatchUi.TEMPLATE, Build));
-
-    private static GameObject Build(Transform? parent)
+    internal static GameObject Build(Transform? parent)
     {
-        var dialog = Screen<LeaveMatchUi>(parent, LeaveMatchUi.TEMPLATE);
+        var dialog = Screen<LeaveMatchUi>(parent, ScreenTable.LeaveMatch);
         var root = dialog.Transform;
         Veil(root);
         var card = Card(root, "Card", Centre, CardSize, Vector2.Zero).Transform;

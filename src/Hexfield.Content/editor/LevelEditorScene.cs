@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class LevelEditorScene
 {
-    public const string Name = "LevelEditor";
+    public const string Name = SceneNames.EDITOR;
     public const int BuildIndex = 10;
     public const string STYLE_SHEET_PATH = "StyleSheets/Editor";
     /// <summary>The level opened when the editor starts on its own.</summary>
@@ -105,7 +105,7 @@ public static class LevelEditorScene
         pencil.Transform.LocalRotation = MathX.FromEuler(0f, 0f, 30f);
         var pencilRenderer = pencil.AddComponent<MeshRenderer>();
         pencilRenderer.Mesh = new MeshBuilder()
-            .At(MeshBuilder.Place(new Vector3(0f, 0.12f, 0f)), Color.FromHex("#f7c531")).AddCylinder(0.06f, 0.36f, 6, false)
+            .At(MeshBuilder.Place(new Vector3(0f, 0.12f, 0f)), Palette.Team1).AddCylinder(0.06f, 0.36f, 6, false)
             .At(MeshBuilder.Place(new Vector3(0f, 0.33f, 0f)), Color.FromHex("#f4a3a8")).AddCylinder(0.06f, 0.06f, 6, false)
             .At(MeshBuilder.Place(new Vector3(0f, -0.06f, 0f), new Vector3(180f, 0f, 0f)), Color.FromHex("#f1d9b5")).AddCone(0.06f, 0.1f, 6)
             .At(MeshBuilder.Place(new Vector3(0f, -0.12f, 0f), new Vector3(180f, 0f, 0f)), Palette.Eye).AddCone(0.025f, 0.04f, 6)
@@ -173,7 +173,7 @@ public static class LevelEditorScene
         ui.levelNameLabel = InterfaceKit.Text(header.Transform, "LevelName", "", InterfaceKit.SoftInk, 34f, TextAlignment.Left);
         ui.levelNameLabel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(560f, 46f), new Vector2(30f, 10f));
 
-        var indicator = InterfaceKit.Panel(canvas.Transform, IndicatorName, Color.FromHex("#f28c28"), 26f);
+        var indicator = InterfaceKit.Panel(canvas.Transform, IndicatorName, Palette.Team6, 26f);
         indicator.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(460f, 64f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
         var unsaved = InterfaceKit.LocText(indicator.Transform, "Text", "Editor.Unsaved", Color.White, 34f);
         unsaved.Bold = true;

@@ -66,7 +66,7 @@ public sealed class ResultsPreviewDriver : Component
         post.currentCoins = post.previousCoins + coins;
         gm.ChangeCurrencyBalance(CurrencyType.Coins, coins);
         ui.mainMenuUi.Show(false);
-        ui.loadingScreenUi.Init(GameManager.RESULTS_SCENE);
+        ui.loadingScreenUi.Init(SceneNames.RESULTS);
         GameObject.Destroy(GameObject);
     }
 }

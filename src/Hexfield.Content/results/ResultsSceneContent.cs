@@ -10,7 +10,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class ResultsSceneContent
 {
-    public const string Name = "ResultsScreen";
+    public const string Name = SceneNames.RESULTS;
     public const int BuildIndex = 4;
     public const string STACK_TEMPLATE = "Results/Stack";
 

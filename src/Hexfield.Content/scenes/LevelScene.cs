@@ -7,7 +7,7 @@ namespace Hexfield.Content;
 /// <summary>A match: the board, the player's input, three bots, the match camera and the light.</summary>
 public static class LevelScene
 {
-    public const string Name = "LevelScene";
+    public const string Name = SceneNames.LEVEL;
     public const int BuildIndex = 3;
     /// <summary>The camera looks down at the board at this angle, from the player's side.</summary>
     public const float CameraPitch = 58f;
@@ -57,5 +57,6 @@ public static class LevelScene
         match.bots = bots;
         match.gameCamera = gameCamera;
         AidsContent.AddToMatch(match, player, grid);
+        KeysContent.AddToMatch(match, player, grid);
     }
 }

@@ -9,7 +9,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
+    public const string Name = SceneNames.MAIN;
     public const int BuildIndex = 1;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneDefinition.Simple(Name, BuildIndex, Build));
@@ -31,5 +31,6 @@ public static class MainScene
         gm.TotalLevels = GameTuning.TotalLevels;
         gm.economyConfig = GameTuning.Economy();
         AidsContent.AddToMain(root);
+        KeysContent.StyleFocusRing();
     }
 }

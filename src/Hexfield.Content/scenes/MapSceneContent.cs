@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class MapSceneContent
 {
-    public const string Name = "Map";
+    public const string Name = SceneNames.MAP;
     public const int BuildIndex = 2;
     public const float AvatarScale = 2.2f;
 

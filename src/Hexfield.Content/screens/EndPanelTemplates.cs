@@ -19,7 +19,7 @@ public static class EndPanelTemplates
 
     public static GameObject BuildVictory(Transform? parent)
     {
-        var panel = Screen<LevelCompleteUi>(parent, "LevelCompleteUi");
+        var panel = Screen<LevelCompleteUi>(parent, ScreenTable.LevelComplete);
         ConfettiBurst? burst = null;
         var card = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", "Results.VictoryMessage",
             panel._OnContinuePressed, underCard: root =>
@@ -38,7 +38,7 @@ public static class EndPanelTemplates
 
     public static GameObject BuildDefeat(Transform? parent)
     {
-        var panel = Screen<GameOverUi>(parent, "GameOverUi");
+        var panel = Screen<GameOverUi>(parent, ScreenTable.GameOver);
         var card = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", "Results.DefeatMessage", panel._OnContinuePressed);
         // The same three stars, unearned: grey and hanging the other way.
         Stars(card, Color.FromHex("#b9bdcb"), MutedBase, tilt: -10f);
@@ -89,7 +89,7 @@ public static class EndPanelTemplates
         message.FontSizeMax = 46f;
         message.FontSizeMin = 26f;
 
-        CaptionButton(card.Transform, "ContinueButton", Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f),
+        CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f),
             Go, GoBase, onContinue, "Generic.Continue", 50f);
         return card.Transform;
     }

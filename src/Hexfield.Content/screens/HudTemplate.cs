@@ -13,7 +13,7 @@ public static class HudTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var hud = Screen<HudUi>(parent, "HudUi");
+        var hud = Screen<HudUi>(parent, ScreenTable.Hud);
         var root = hud.Transform;
         hud.yellow = Team1;
         hud.red = Team2;

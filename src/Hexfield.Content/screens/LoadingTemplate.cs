@@ -10,7 +10,7 @@ public static class LoadingTemplate
 {
     public static GameObject Build(Transform? parent)
     {
-        var loading = Screen<LoadingScreenUi>(parent, "LoadingScreenUi");
+        var loading = Screen<LoadingScreenUi>(parent, ScreenTable.Loading);
         var root = loading.Transform;
         var back = new GameObject("Background", root).AddComponent<Picture>();
         back.Color = Color.FromHex("#2c3763");

@@ -10,7 +10,7 @@ public static class MainMenuTemplate
 {
     public static GameObject Build(Transform? parent)
     {
-        var menu = Screen<MainMenuUi>(parent, "MainMenuUi");
+        var menu = Screen<MainMenuUi>(parent, ScreenTable.MainMenu);
         var root = menu.Transform;
 
         // The game's name in the top-left corner, on a soft pill so it reads over any part of the map.

@@ -1,26 +1,32 @@
 using Hexfield.Engine;
+using Hexfield.Game;
 
 namespace Hexfield.Content;
 
-/// <summary>The screen templates, registered under "UIScreens/" and their names, where the registry finds them.</summary>
+/// <summary>
+/// The template of every screen in <see cref="ScreenTable"/>, registered under "UIScreens/" and the screen's
+/// name, where the registry finds it.
+/// </summary>
 public static class ScreenTemplates
 {
-    public const string Prefix = "UIScreens/";
+    public const string Prefix = GameUi.SCREENS_PATH;
 
     public static void Register(TemplateRegistry assets)
     {
-        Add(assets, "MainMenuUi", MainMenuTemplate.Build);
-        Add(assets, "HudUi", HudTemplate.Build);
-        Add(assets, "LevelCompleteUi", EndPanelTemplates.BuildVictory);
-        Add(assets, "GameOverUi", EndPanelTemplates.BuildDefeat);
-        Add(assets, "SettingsUi", SettingsTemplate.Build);
-        Add(assets, "TutorialUi", TutorialTemplate.Build);
-        Add(assets, "LoadingScreenUi", LoadingTemplate.Build);
-        // The coin counter's own template comes with the counter; until it is registered a bare screen stands in.
-        if (!assets.Contains(Prefix + "CoinContainerUi"))
-            Add(assets, "CoinContainerUi", p => UiKit.Screen<Hexfield.Game.CurrencyContainerUi>(p, "CoinContainerUi").GameObject);
+        Add(assets, ScreenTable.MainMenu, MainMenuTemplate.Build);
+        Add(assets, ScreenTable.Hud, HudTemplate.Build);
+        Add(assets, ScreenTable.Customization, CustomizationTemplates.Screen);
+        Add(assets, ScreenTable.LevelComplete, EndPanelTemplates.BuildVictory);
+        Add(assets, ScreenTable.GameOver, EndPanelTemplates.BuildDefeat);
+        Add(assets, ScreenTable.CoinContainer, MapTemplates.CoinCounter);
+        Add(assets, ScreenTable.UnlockHex, MapTemplates.UnlockDialog);
+        Add(assets, ScreenTable.CustomizationUnlock, MapTemplates.GiftDialog);
+        Add(assets, ScreenTable.Settings, SettingsTemplate.Build);
+        Add(assets, ScreenTable.LeaveMatch, LeaveMatchTemplate.Build);
+        Add(assets, ScreenTable.Tutorial, TutorialTemplate.Build);
+        Add(assets, ScreenTable.Loading, LoadingTemplate.Build);
     }
 
-    private static void Add(TemplateRegistry assets, string name, Func<Transform?, GameObject> build) =>
-        assets.Register(new Template(Prefix + name, build));
+    private static void Add(TemplateRegistry assets, ScreenEntry screen, Func<Transform?, GameObject> build) =>
+        assets.Register(new Template(Prefix + screen.Name, build));
 }

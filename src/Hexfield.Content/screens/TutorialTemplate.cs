@@ -16,7 +16,7 @@ public static class TutorialTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var tutorial = Screen<TutorialUi>(parent, "TutorialUi");
+        var tutorial = Screen<TutorialUi>(parent, ScreenTable.Tutorial);
         var root = tutorial.Transform;
         Veil(root);
         var shadow = Panel(root, "CardShadow", new Color(0f, 0f, 0f, 0.3f), PanelRadius + 4f);
@@ -56,7 +56,7 @@ public static class TutorialTemplate
 
         AidsContent.AddToTutorial(tutorial, piece, clone, jump);
 
-        CaptionButton(t, "OkButton", Bottom, new Vector2(300f, 110f), new Vector2(0f, 40f), Go, GoBase,
+        CaptionButton(t, TutorialUi.OK_BUTTON, Bottom, new Vector2(300f, 110f), new Vector2(0f, 40f), Go, GoBase,
             tutorial.OnOkButtonClicked, "Generic.Ok", 50f);
         return tutorial.GameObject;
     }

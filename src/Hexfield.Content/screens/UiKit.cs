@@ -7,13 +7,13 @@ namespace Hexfield.Content;
 /// <summary>The colours and building blocks every screen template is made of.</summary>
 public static class UiKit
 {
-    // Team colours: the player yellow, then red, blue, green, purple, orange.
-    public static readonly Color Team1 = Color.FromHex("#f7c531");
-    public static readonly Color Team2 = Color.FromHex("#e5484d");
-    public static readonly Color Team3 = Color.FromHex("#3e7be0");
-    public static readonly Color Team4 = Color.FromHex("#3fb96a");
-    public static readonly Color Team5 = Color.FromHex("#9b5de5");
-    public static readonly Color Team6 = Color.FromHex("#f28c28");
+    // The team colours are the board's (one palette), here for the templates that draw with them.
+    public static readonly Color Team1 = Palette.Team1;
+    public static readonly Color Team2 = Palette.Team2;
+    public static readonly Color Team3 = Palette.Team3;
+    public static readonly Color Team4 = Palette.Team4;
+    public static readonly Color Team5 = Palette.Team5;
+    public static readonly Color Team6 = Palette.Team6;
 
     public static readonly Color Ink = Color.FromHex("#262a3b");
     public static readonly Color SoftInk = Color.FromHex("#5b6177");
@@ -22,9 +22,9 @@ public static class UiKit
     public static readonly Color Shade = new(0.06f, 0.08f, 0.16f, 0.55f);
     public static readonly Color Go = Color.FromHex("#37b06a");
     public static readonly Color GoBase = Color.FromHex("#23804a");
-    public static readonly Color Calm = Color.FromHex("#3e7be0");
+    public static readonly Color Calm = Palette.Team3;
     public static readonly Color CalmBase = Color.FromHex("#2a59a8");
-    public static readonly Color Stop = Color.FromHex("#e5484d");
+    public static readonly Color Stop = Palette.Team2;
     public static readonly Color StopBase = Color.FromHex("#a92f33");
     public static readonly Color Muted = Color.FromHex("#8a90a6");
     public static readonly Color MutedBase = Color.FromHex("#62677b");
@@ -43,9 +43,9 @@ public static class UiKit
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>The root of a screen: fills the interface, carries the screen component and its opacity group.</summary>
-    public static T Screen<T>(Transform? parent, string name) where T : BaseScreenUi, new()
+    public static T Screen<T>(Transform? parent, ScreenEntry entry) where T : BaseScreenUi, new()
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(entry.Name, parent);
         go.AddComponent<RectTransform>().Stretch();
         var group = go.AddComponent<OpacityGroup>();
         var screen = go.AddComponent<T>();

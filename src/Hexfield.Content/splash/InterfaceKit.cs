@@ -7,10 +7,11 @@ namespace Hexfield.Content;
 /// <summary>The small interface pieces the splash and the level editor are built from: panels, texts, buttons.</summary>
 internal static class InterfaceKit
 {
-    public static readonly Color Ink = Color.FromHex("#2a2d3e");
-    public static readonly Color SoftInk = Color.FromHex("#5b6075");
-    public static readonly Color PanelColor = Color.FromHex("#fffaf0");
-    public static readonly Color Accept = Color.FromHex("#3fb96a");
+    // The screens' own inks, so the splash and the editor read as the same game.
+    public static readonly Color Ink = UiKit.Ink;
+    public static readonly Color SoftInk = UiKit.SoftInk;
+    public static readonly Color PanelColor = UiKit.Paper;
+    public static readonly Color Accept = UiKit.Go;
     public static readonly Color Secondary = Color.FromHex("#e9ecf3");
 
     public static Canvas Canvas(string name, int sortingOrder = 0)

@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
+    public const string Name = SceneNames.SPLASH;
     public const int BuildIndex = 0;
     /// <summary>The privacy policy's address: a setting of the shipped game, opened in the system's browser.</summary>
     public const string PrivacyPolicyUrl = "https://hexfield.invalid/privacy";
@@ -125,7 +125,7 @@ public static class SplashScene
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900f, 150f), Vector2.Zero, pivot: new Vector2(0.5f, 1f));
         var bar = new GameObject("LoadingStripe", titleRoot.Transform).AddComponent<Picture>();
-        bar.Texture = InterfaceKit.Stripes(Color.FromHex("#f7c531"), Color.FromHex("#ffe48a"));
+        bar.Texture = InterfaceKit.Stripes(Palette.Team1, Color.FromHex("#ffe48a"));
         bar.UvRect = new Rect(0f, 0f, 12f, 0.5f);
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(420f, 16f), new Vector2(0f, 40f), pivot: new Vector2(0.5f, 0f));
         bar.GameObject.AddComponent<TextureImageOffsetter>().direction = new Vector2(-1.5f, 0f);
@@ -146,7 +146,7 @@ public static class SplashScene
 
         var panel = InterfaceKit.Panel(root.Transform, "Panel", InterfaceKit.PanelColor, 40f);
         panel.BorderWidth = 4f;
-        panel.BorderColor = Color.FromHex("#f7c531");
+        panel.BorderColor = Palette.Team1;
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(980f, 560f), new Vector2(0f, -150f));
 
         var heading = InterfaceKit.LocText(panel.Transform, "Title", "Consent.Title", InterfaceKit.Ink, 64f);

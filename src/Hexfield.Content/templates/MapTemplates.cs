@@ -11,13 +11,6 @@ public static class MapTemplates
     public const string FLYING_COIN = "UI/FlyingCoin";
     public static readonly Vector2 CoinSize = new(84f, 84f);
 
-    public static void Register(TemplateRegistry assets)
-    {
-        assets.Register(new Template(ScreenTemplates.Prefix + "CoinContainerUi", CoinCounter));
-        assets.Register(new Template(ScreenTemplates.Prefix + "UnlockHexUi", UnlockDialog));
-        assets.Register(new Template(ScreenTemplates.Prefix + "CustomizationUnlockUi", GiftDialog));
-    }
-
     public static readonly Template FlyingCoin = new(FLYING_COIN, parent =>
     {
         var p = new GameObject("FlyingCoin", parent).AddComponent<Picture>();
@@ -29,9 +22,9 @@ public static class MapTemplates
 
     // ---- the coin counter, top right ----
 
-    private static GameObject CoinCounter(Transform? parent)
+    internal static GameObject CoinCounter(Transform? parent)
     {
-        var counter = Screen<CurrencyContainerUi>(parent, "CoinContainerUi");
+        var counter = Screen<CurrencyContainerUi>(parent, ScreenTable.CoinContainer);
         var pill = Panel(counter.Transform, "Pill", new Color(1f, 1f, 1f, 0.88f), 50f);
         pill.BorderWidth = 4f;
         pill.BorderColor = Color.FromHex("#f0d68a");
@@ -59,9 +52,9 @@ public static class MapTemplates
 
     private static readonly Vector2 DialogSize = new(860f, 560f);
 
-    private static GameObject UnlockDialog(Transform? parent)
+    internal static GameObject UnlockDialog(Transform? parent)
     {
-        var dialog = Screen<UnlockHexUi>(parent, "UnlockHexUi");
+        var dialog = Screen<UnlockHexUi>(parent, ScreenTable.UnlockHex);
         var root = dialog.Transform;
         Veil(root);
         var card = Card(root, "Card", Centre, DialogSize, new Vector2(0f, -10f)).Transform;
@@ -88,10 +81,10 @@ public static class MapTemplates
         var buttonSize = new Vector2(330f, 140f);
         CaptionButton(card, "CancelButton", Bottom, buttonSize, new Vector2(-190f, 44f), Muted, MutedBase, dialog.OnCancelClick, "Generic.Cancel", 46f);
 
-        var (confirm, _) = CaptionButton(card, "ConfirmButton", Bottom, buttonSize, new Vector2(190f, 44f), Go, GoBase, dialog.OnConfirmClick, "Generic.Unlock", 50f);
+        var (confirm, _) = CaptionButton(card, UnlockHexUi.CONFIRM_BUTTON, Bottom, buttonSize, new Vector2(190f, 44f), Go, GoBase, dialog.OnConfirmClick, "Generic.Unlock", 50f);
         dialog._confirmButtonObject = confirm.GameObject;
 
-        var (battle, caption) = CaptionButton(card, "BattleButton", Bottom, buttonSize, new Vector2(190f, 44f), Team6, Color.FromHex("#b5621a"), dialog.OnBattleClick, null, 48f);
+        var (battle, caption) = CaptionButton(card, UnlockHexUi.BATTLE_BUTTON, Bottom, buttonSize, new Vector2(190f, 44f), Team6, Color.FromHex("#b5621a"), dialog.OnBattleClick, null, 48f);
         caption.LineSpacing = 0.95f;
         var setter = battle.GameObject.AddComponent<BattleButtonTextLevelSetter>();
         setter.label = caption;
@@ -104,9 +97,9 @@ public static class MapTemplates
 
     private static readonly Vector2 GiftSize = new(760f, 620f);
 
-    private static GameObject GiftDialog(Transform? parent)
+    internal static GameObject GiftDialog(Transform? parent)
     {
-        var dialog = Screen<CustomizationUnlockUi>(parent, "CustomizationUnlockUi");
+        var dialog = Screen<CustomizationUnlockUi>(parent, ScreenTable.CustomizationUnlock);
         var root = dialog.Transform;
         Veil(root);
         var card = Card(root, "Card", Centre, GiftSize, Vector2.Zero).Transform;

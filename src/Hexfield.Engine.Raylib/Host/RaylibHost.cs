@@ -8,7 +8,7 @@ namespace Hexfield.Engine.Raylib;
 /// Opens the window and runs the frame loop: input → one engine step → 3D → interface → present → sound.
 /// Drawing only reads the object tree; all of the world's changes happen inside the step.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IWindowMode
 {
     public const int ExitOk = 0, ExitFailure = 1;
 
@@ -92,6 +92,7 @@ public sealed class RaylibHost
             UiRenderer.Init();
             Audio.Init();
 
+            rt.Service<ScreenState>().Window = this;
             rt.Clock = settings.Clock ?? new RealClock();
             PublishScreenSize();
             boot(rt);
@@ -105,6 +106,7 @@ public sealed class RaylibHost
             UiRenderer.Shutdown();
             Renderer3D.Shutdown();
             CloseWindow();
+            if (rt.Service<ScreenState>().Window == this) rt.Service<ScreenState>().Window = null;
             Current = null;
         }
     }
@@ -126,6 +128,9 @@ public sealed class RaylibHost
 
     private void Loop(Runtime rt, HostSettings settings)
     {
+        // A scripted run (fixed clock) draws every frame it steps, so its pictures and counts repeat.
+        _pacer.Enabled = settings.Clock is not FixedStepClock;
+        int frames = 0;
         while (!_quitRequested && !WindowShouldClose())
         {
             if (_pendingFullscreen && FramesDrawn > 0)
@@ -141,22 +146,38 @@ public sealed class RaylibHost
             rt.Step();
             ApplyFrameRate(rt, settings);
 
-            bool last = settings.FrameLimit > 0 && FramesDrawn + 1 >= settings.FrameLimit;
-            BeginDrawing();
-            ClearBackground(Backdrop);
-            Renderer3D.Render(rt);
-            UiRenderer.Render(rt);
-            if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
-            if (_captureRequest is { } request)
-            {
-                _captureRequest = null;
-                LastCaptureOk = Capture(request) == ExitOk;
-            }
-            EndDrawing();
+            bool last = settings.FrameLimit > 0 && frames + 1 >= settings.FrameLimit;
+            bool capture = _captureRequest != null || (last && settings.ScreenshotPath != null);
+            if (capture || _pacer.ShouldDraw(rt, IsWindowMinimized(), IsWindowFocused(), IsWindowResized()))
+                DrawFrame(rt, settings, last);
+            else
+                _pacer.WaitWithoutDrawing(_fps);
             Audio.Update(rt);
-            FramesDrawn++;
+            frames++;
             if (last) break;
         }
+    }
+
+    private readonly FramePacer _pacer = new();
+
+    /// <summary>Frames the loop stepped without drawing, because the picture had not changed or the window was hidden.</summary>
+    public long FramesSkipped => _pacer.Skipped;
+
+    private void DrawFrame(Runtime rt, HostSettings settings, bool last)
+    {
+        BeginDrawing();
+        ClearBackground(Backdrop);
+        Renderer3D.Render(rt);
+        UiRenderer.Render(rt);
+        if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
+        if (_captureRequest is { } request)
+        {
+            _captureRequest = null;
+            LastCaptureOk = Capture(request) == ExitOk;
+        }
+        EndDrawing();
+        _pacer.Drew();
+        FramesDrawn++;
     }
 
     // What shows where no camera draws.
@@ -187,6 +208,9 @@ public sealed class RaylibHost
 
     private bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Fullscreen now, or about to be (a stored fullscreen waits for the first frame).</summary>
+    public bool Fullscreen => IsFullscreen || _pendingFullscreen;
+
     private void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -197,7 +221,14 @@ public sealed class RaylibHost
     /// <summary>Borderless fullscreen on the current monitor and back to the stored windowed size; never a mode change.</summary>
     public void ToggleFullscreen()
     {
-        _pendingFullscreen = false;
+        if (_pendingFullscreen)
+        {
+            // Not shown yet: switching off is only forgetting the wish.
+            _pendingFullscreen = false;
+            _window = _window with { Fullscreen = false };
+            WindowPrefs.SaveFullscreen(false);
+            return;
+        }
         bool goingFull = !IsFullscreen;
         if (goingFull) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
         ToggleBorderlessWindowed();

@@ -22,6 +22,10 @@ public sealed class InputState : IFrameSystem
     /// <summary>Set by a backend whose pointer is the first finger, so presses are not counted twice.</summary>
     public bool PointerFromTouch { get; set; }
     public bool TouchSupported { get; set; }
+    /// <summary>The first gamepad plugged in, as of this frame (not connected when there is none).</summary>
+    public GamepadState Pad { get; private set; }
+    private GamepadState _pendingPad;
+
     /// <summary>The frame counter of the last commit (handy for tests).</summary>
     public int Frame { get; private set; }
 
@@ -88,6 +92,9 @@ public sealed class InputState : IFrameSystem
     }
 
     public void QueueWheel(Vector2 delta) => _pendingWheel += delta;
+
+    /// <summary>The gamepad as it is now; seen from the next frame on. A pad unplugged is <see cref="GamepadState.None"/>.</summary>
+    public void SetPad(GamepadState pad) => _pendingPad = pad;
 
     public void QueueKey(Key key, bool down)
     {
@@ -176,6 +183,7 @@ public sealed class InputState : IFrameSystem
 
         Wheel = _pendingWheel;
         _pendingWheel = Vector2.Zero;
+        Pad = _pendingPad;
 
         Array.Clear(_keyBlocked);
         for (int i = 0; i < _keyQueue.Count;)

@@ -4,7 +4,14 @@ namespace Hexfield.Engine;
 public delegate void PoseFunction(Transform root, float normalizedTime);
 
 /// <summary>A procedural animation: a length, whether it loops, and the function that poses the tree.</summary>
-public sealed record AnimationClip(float Duration, bool Loop, PoseFunction Pose);
+public sealed record AnimationClip(float Duration, bool Loop, PoseFunction Pose)
+{
+    /// <summary>
+    /// Poses per second for a slow motion (0: every frame). Every animator with a rate poses on the same
+    /// ticks of the clock, so a board of them changes the picture a few times a second, not every frame.
+    /// </summary>
+    public float PosesPerSecond { get; init; }
+}
 
 /// <summary>A shared set of named states with a default state, authored once and used by many animators.</summary>
 public sealed class AnimatorController
@@ -70,12 +77,20 @@ public sealed class Animator : Component
 
     public bool IsPlaying(string stateName) => CurrentState == stateName;
 
+    private long _tick = -1;
+
     protected override void Update()
     {
         if (_clip == null) return;
         float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (_clip.Duration > 0f) NormalizedTime += dt * Speed / _clip.Duration;
         else NormalizedTime = 1f;
+        if (_clip.PosesPerSecond > 0f)
+        {
+            long tick = (long)((UseUnscaledTime ? Time.UnscaledTime : Time.TimeSinceStart) * _clip.PosesPerSecond);
+            if (tick == _tick) return;
+            _tick = tick;
+        }
         ApplyPose();
     }
 

@@ -29,12 +29,20 @@ public sealed class Material
     private readonly Dictionary<string, Vector2> _offsets = new();
     private readonly Dictionary<string, Vector2> _scales = new();
 
+    private Color _color = Color.White;
+    private Shading _shading = Shading.Lit;
+    private Texture? _mainTexture;
+    private bool _transparent;
+
     public string Name { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Shading Shading { get; set; } = Shading.Lit;
-    public Texture? MainTexture { get; set; }
+    public Color Color { get => _color; set { if (_color != value) { _color = value; Version++; } } }
+    public Shading Shading { get => _shading; set { if (_shading != value) { _shading = value; Version++; } } }
+    public Texture? MainTexture { get => _mainTexture; set { if (_mainTexture != value) { _mainTexture = value; Version++; } } }
     /// <summary>Drawn after opaque surfaces with alpha blending.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent { get => _transparent; set { if (_transparent != value) { _transparent = value; Version++; } } }
+
+    /// <summary>Counts every change of how it looks, so the backend can tell a still picture from a moving one.</summary>
+    public int Version { get; private set; }
 
     public Material(string name = "Material") => Name = name;
 
@@ -62,20 +70,27 @@ public sealed class Material
         name == ColorProperty || name == MainTex || _floats.ContainsKey(name) || _colors.ContainsKey(name);
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => Put(_floats, name, value);
 
     public Color GetColor(string name) => name == ColorProperty ? Color : _colors.TryGetValue(name, out var c) ? c : Color.White;
 
     public void SetColor(string name, Color value)
     {
         if (name == ColorProperty) Color = value;
-        else _colors[name] = value;
+        else Put(_colors, name, value);
+    }
+
+    private void Put<T>(Dictionary<string, T> map, string name, T value) where T : IEquatable<T>
+    {
+        if (map.TryGetValue(name, out var old) && old.Equals(value)) return;
+        map[name] = value;
+        Version++;
     }
 
     public Vector2 GetTextureOffset(string name) => _offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
-    public void SetTextureOffset(string name, Vector2 offset) => _offsets[name] = offset;
+    public void SetTextureOffset(string name, Vector2 offset) => Put(_offsets, name, offset);
     public Vector2 GetTextureScale(string name) => _scales.TryGetValue(name, out var v) ? v : Vector2.One;
-    public void SetTextureScale(string name, Vector2 scale) => _scales[name] = scale;
+    public void SetTextureScale(string name, Vector2 scale) => Put(_scales, name, scale);
 
     public Vector2 MainTextureOffset { get => GetTextureOffset(MainTex); set => SetTextureOffset(MainTex, value); }
     public Vector2 MainTextureScale { get => GetTextureScale(MainTex); set => SetTextureScale(MainTex, value); }

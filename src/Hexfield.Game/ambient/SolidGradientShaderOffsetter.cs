@@ -23,6 +23,6 @@ public sealed class SolidGradientShaderOffsetter : Component
     protected override void Update()
     {
         if (r == null) return;
-        r.Material.SetFloat(POSITION, MathF.Sin(Time.TimeSinceStart * timeMultiplier) * offset + startingOffset);
+        r.Material.SetFloat(POSITION, MathF.Sin(AmbientTick.Stepped(Time.TimeSinceStart) * timeMultiplier) * offset + startingOffset);
     }
 }

@@ -12,6 +12,6 @@ public sealed class TextureOffsetter : Component
 
     protected override void Start() => rend = GetComponent<Renderer>();
 
-    // The offset follows the clock rather than adding up per frame, so it never drifts with the frame rate.
-    protected override void Update() => rend?.Material.SetTextureOffset(Material.MainTex, Time.TimeSinceStart * direction);
+    // The offset follows the (ambient) clock rather than adding up per frame, so it never drifts with the frame rate.
+    protected override void Update() => rend?.Material.SetTextureOffset(Material.MainTex, AmbientTick.Stepped(Time.TimeSinceStart) * direction);
 }

@@ -5,7 +5,6 @@ namespace Hexfield.Game;
 /// <summary>The scene where the player picks the head the pieces wear: the avatar and the list of heads.</summary>
 public sealed class CustomizationScene : Component
 {
-    public const string MAIN_SCENE = "Main";
 
     public AvatarCustomizationDisplay? avatarDisplay;
     public GameUi? gameUi;
@@ -15,7 +14,7 @@ public sealed class CustomizationScene : Component
         var manager = GameManager.Instance;
         if (manager == null)
         {
-            SceneManager.LoadScene(MAIN_SCENE);
+            SceneManager.LoadScene(SceneNames.MAIN);
             return;
         }
         gameUi = manager.gameUi;

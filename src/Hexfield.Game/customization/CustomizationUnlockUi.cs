@@ -6,7 +6,6 @@ namespace Hexfield.Game;
 public sealed class CustomizationUnlockUi : BaseScreenUi
 {
     public const string CUSTOMIZATION_ITEM_DESCRIPTION_FORMAT = "{0}!";
-    public const float FADE_TIME = 0.2f;
 
     public Label? _descriptionText;
     public Picture? _itemImage;

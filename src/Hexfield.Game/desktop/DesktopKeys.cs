@@ -6,7 +6,8 @@ namespace Hexfield.Game;
 /// The keyboard of a desktop. Escape closes the topmost dialog, or else goes back one scene: customization
 /// and the editor to the map, a match to the question before leaving it; on the map it does nothing (the
 /// game never quits on a key). Enter presses the default button of the topmost dialog. A key presses a
-/// button the way the pointer does — down, then up over it — so it looks and sounds like a click.
+/// button the way the pointer does — down, then up over it — so it looks and sounds like a click. A gamepad's
+/// B is Escape and its A is Enter; its Start opens the settings on the map.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -14,26 +15,31 @@ public sealed class DesktopKeys : Component
 
     /// <summary>The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog.</summary>
     public static readonly string[] DefaultButtons =
-        ["ConfirmButton", "BattleButton", "OkButton", "ContinueButton", LeaveMatchUi.LEAVE_BUTTON, GameUi.CLOSE_BUTTON];
-
-    // The screens that stay open under everything else; keys go past them.
-    private static readonly HashSet<string> Backdrops = ["MainMenuUi", "HudUi", "CoinContainerUi", "LoadingScreenUi"];
-    // Screens whose corner button only closes or goes back: Escape presses it, Enter does not.
-    private static readonly HashSet<string> WithoutDefault = ["CustomizationUi", "SettingsUi"];
+        [UnlockHexUi.CONFIRM_BUTTON, UnlockHexUi.BATTLE_BUTTON, TutorialUi.OK_BUTTON, LevelCompleteUi.CONTINUE_BUTTON,
+            LeaveMatchUi.LEAVE_BUTTON, GameUi.CLOSE_BUTTON];
 
     public GameUi? gameUi;
     private LeaveMatchUi? _leaveMatchUi;
 
-    public LeaveMatchUi leaveMatchUi => Ui.GetOrCreateScreen(ref _leaveMatchUi, LeaveMatchUi.TEMPLATE);
+    public LeaveMatchUi leaveMatchUi => Ui.GetOrCreateScreen(ref _leaveMatchUi, ScreenTable.LeaveMatch);
 
     private GameUi Ui => gameUi ??= GetComponent<GameUi>() ?? GameUi.Find()!;
 
     protected override void Update()
     {
-        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if (Input.GetKeyDown(Key.Escape)) Back();
-        // Alt+Enter belongs to the window (fullscreen).
-        else if (Input.GetKeyDown(Key.Enter) && !alt) PressDefault();
+        // Escape or the pad's B; Enter or the pad's A when the focus did not take it (Alt+Enter is the window's).
+        if (Nav.Pressed(NavAction.Back)) Back();
+        else if (Nav.Pressed(NavAction.Submit) && !Input.GetKeyDown(Key.Space)) PressDefault();
+        else if (Nav.Pressed(NavAction.Menu)) OpenSettingsOnMap();
+    }
+
+    /// <summary>The pad's Start: the settings, from the map with nothing else open.</summary>
+    public bool OpenSettingsOnMap()
+    {
+        if (SceneManager.ActiveSceneName != SceneNames.MAP || Ui.loadingScreenUi.GameObject.ActiveSelf) return false;
+        if (TopmostDialog() != null || !Ui.AllowInput || !Ui.mainMenuUi.IsOpen) return false;
+        Ui.mainMenuUi._OnSettingsPressed();
+        return true;
     }
 
     /// <summary>What Escape does; false when there was nothing to go back from.</summary>
@@ -44,11 +50,11 @@ public sealed class DesktopKeys : Component
             return Press(dialog.Transform.FindDeep(GameUi.CLOSE_BUTTON)?.GameObject.GetComponent<Button>());
         switch (SceneManager.ActiveSceneName)
         {
-            case GameManager.LEVEL_SCENE:
+            case SceneNames.LEVEL:
                 if (!Ui.hudUi.IsOpen) return false;
                 leaveMatchUi.Open();
                 return true;
-            case GameManager.MAP_SCENE:
+            case SceneNames.MAP:
                 return false;
             default:
                 // Customization, the editor and any other scene with a way back to the map.
@@ -60,7 +66,8 @@ public sealed class DesktopKeys : Component
     public bool PressDefault()
     {
         if (Ui.loadingScreenUi.GameObject.ActiveSelf || TopmostDialog() is not { } dialog) return false;
-        if (WithoutDefault.Contains(dialog.GameObject.Name)) return false;
+        // A corner button that only closes or goes back is Escape's, not Enter's.
+        if (ScreenTable.Find(dialog.GameObject.Name) is { EnterPresses: false }) return false;
         foreach (var name in DefaultButtons)
         {
             var b = dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>();
@@ -78,7 +85,8 @@ public sealed class DesktopKeys : Component
         for (int i = screens.Count - 1; i >= 0; i--)
         {
             var go = screens[i].GameObject;
-            if (Backdrops.Contains(go.Name) || !go.ActiveSelf) continue;
+            // Screens that stay open under everything else: keys go past them.
+            if (!go.ActiveSelf || ScreenTable.Find(go.Name) is { Backdrop: true }) continue;
             if (go.GetComponent<BaseScreenUi>() is { IsOpen: true } screen) return screen;
         }
         return null;
@@ -95,11 +103,7 @@ public sealed class DesktopKeys : Component
     private static bool Press(Button? button)
     {
         if (button == null || !button.IsInteractable) return false;
-        var rt = button.GetComponent<RectTransform>();
-        var at = rt != null ? rt.ScreenCenter : System.Numerics.Vector2.Zero;
-        var info = new PointerInfo(-2, at, at);
-        button.OnPointerDown(info);
-        button.OnPointerUp(info, true);
+        button.Press();
         return true;
     }
 }

@@ -8,9 +8,7 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class LeaveMatchUi : BaseScreenUi
 {
-    public const string TEMPLATE = "LeaveMatchUi";
     public const string LEAVE_BUTTON = "LeaveConfirmButton";
-    public const float FADE_TIME = 0.15f;
 
     public void Open() => Show(true, true, FADE_TIME);
 

@@ -8,7 +8,6 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class LevelEditorUi : Component
 {
-    public const string MAIN_SCENE = "Main";
     public const string SAVED_TEXT = "Editor.Saved";
     public const string NOT_SAVED_TEXT = "Editor.NotSaved";
 
@@ -96,7 +95,7 @@ public sealed class LevelEditorUi : Component
         AudioManager.StopSong(true);
         // Without the run's manager (the editor opened on its own) the game starts the usual way.
         if (GameManager.Instance is { } gm) gm.LoadMapScene();
-        else SceneManager.LoadScene(MAIN_SCENE);
+        else SceneManager.LoadScene(SceneNames.MAIN);
     }
 
     private void OnSaved(string name, bool ok)

@@ -17,12 +17,7 @@ public sealed class GameManager : Component
     public const int TARGET_FRAME_RATE = 60;
     public const float LOSS_STREAK_STEP = 0.2f;
     public const double LEAVE_WITHOUT_LOSS_SECONDS = 25;
-    public const float SCREEN_FADE = 0.2f;
 
-    public const string MAP_SCENE = "Map";
-    public const string LEVEL_SCENE = "LevelScene";
-    public const string RESULTS_SCENE = "ResultsScreen";
-    public const string CUSTOMIZATION_SCENE = "CustomizationScene";
 
     public static int BONUS_LEVEL_STEP = int.MaxValue;
 
@@ -117,16 +112,16 @@ public sealed class GameManager : Component
         gameUi!.mainMenuUi.Show(true);
         gameUi.mainMenuUi.ShowPlayButton(true);
         gameUi.coinContainerUi.Show(true);
-        gameUi.loadingScreenUi.Init(MAP_SCENE);
+        gameUi.loadingScreenUi.Init(SceneNames.MAP);
     }
 
     public void LoadCustomizationScene()
     {
         gameUi!.mainMenuUi.Show(false);
-        gameUi.loadingScreenUi.Init(CUSTOMIZATION_SCENE);
+        gameUi.loadingScreenUi.Init(SceneNames.CUSTOMIZATION);
     }
 
-    private void LoadLevelScene() => gameUi!.loadingScreenUi.Init(LEVEL_SCENE);
+    private void LoadLevelScene() => gameUi!.loadingScreenUi.Init(SceneNames.LEVEL);
 
     private void LoadResultsScene()
     {
@@ -135,7 +130,7 @@ public sealed class GameManager : Component
         postgameData.previousCoins = p;
         postgameData.currentCoins = StoredKeys.AddCoins(p, c);
         ChangeCurrencyBalance(CurrencyType.Coins, c);
-        gameUi!.loadingScreenUi.Init(RESULTS_SCENE);
+        gameUi!.loadingScreenUi.Init(SceneNames.RESULTS);
     }
 
     public void OnLevelLoaded(LevelManager level) => gameUi!.cam = level.gameCamera?.cam;
@@ -188,7 +183,7 @@ public sealed class GameManager : Component
     public void OnLeaveMatchButtonPressed()
     {
         AudioManager.StopSong(true);
-        gameUi!.hudUi.Show(false, true, SCREEN_FADE);
+        gameUi!.hudUi.Show(false, true, BaseScreenUi.FADE_TIME);
         if ((LocalClock() - pregameData.startTime).TotalSeconds > LEAVE_WITHOUT_LOSS_SECONDS) IncrementLossStreak();
         OnContinueButtonPressed();
     }

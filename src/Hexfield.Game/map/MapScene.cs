@@ -11,7 +11,6 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class MapScene : Component
 {
-    public const string MAIN_SCENE = "Main";
     /// <summary>The camera looks at the focus area from this far towards -z.</summary>
     public const float FOCUS_BACK_OFFSET = 3f;
     public const float MARKER_TURN = 30f;
@@ -35,7 +34,7 @@ public sealed class MapScene : Component
         gameManager = GameManager.Instance;
         if (gameManager == null)
         {
-            SceneManager.LoadScene(MAIN_SCENE);
+            SceneManager.LoadScene(SceneNames.MAIN);
             return;
         }
         currentMapMarkers = new List<GameObject>();

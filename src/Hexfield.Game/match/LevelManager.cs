@@ -11,7 +11,6 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public const string MAIN_SCENE = "Main";
     public const float CLONE_DELAY = 0.2f;
     public const float JUMP_DELAY = 0.5f;
     public const float CONVERSION_TAIL = 0.5f;
@@ -53,7 +52,7 @@ public sealed class LevelManager : Component
     {
         if (GameManager.Instance == null)
         {
-            SceneManager.LoadScene(MAIN_SCENE);
+            SceneManager.LoadScene(SceneNames.MAIN);
             return;
         }
         Instance = this;

@@ -66,7 +66,13 @@ public sealed class Player : Component
     public void OnInputDown()
     {
         var grid = hexGrid!;
-        var tile = PieceUnderPointer() ?? grid.GetHexagonTile(grid.GetTileIdByWorldPosition(GetWorldMousePosition()));
+        PressTile(PieceUnderPointer() ?? grid.GetHexagonTile(grid.GetTileIdByWorldPosition(GetWorldMousePosition())));
+    }
+
+    /// <summary>A press on a cell, whatever pressed it (the pointer, or the keyboard's cursor): select or move.</summary>
+    public void PressTile(HexagonTile? tile)
+    {
+        var grid = hexGrid!;
         if (tile == null) return;
 
         if (tile.State == (int)HexTeam.TEAM_1)

@@ -10,9 +10,7 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class ResultsScene : Component
 {
-    public const string MAIN_SCENE = "Main";
     public const float STACK_SPACING = 1.25f;
-    public const float PANEL_FADE = 0.2f;
     public const float COIN_RADIUS_MIN = 0.2f;
     public const float COIN_RADIUS_MAX = 0.25f;
 
@@ -32,7 +30,7 @@ public sealed class ResultsScene : Component
         manager = GameManager.Instance;
         if (manager == null)
         {
-            SceneManager.LoadScene(MAIN_SCENE);
+            SceneManager.LoadScene(SceneNames.MAIN);
             return;
         }
         postData = manager.postgameData;
@@ -78,8 +76,8 @@ public sealed class ResultsScene : Component
         }
 
         var ui = manager!.gameUi!;
-        if (postData.isWin) ui.levelCompleteUi.Show(true, true, PANEL_FADE);
-        else ui.gameOverUi.Show(true, true, PANEL_FADE);
+        if (postData.isWin) ui.levelCompleteUi.Show(true, true, BaseScreenUi.FADE_TIME);
+        else ui.gameOverUi.Show(true, true, BaseScreenUi.FADE_TIME);
         PanelShown = true;
 
         if (postData.coinsAwarded <= 0) yield break;

@@ -12,6 +12,9 @@ public delegate void d_OnCloseHandle();
 /// </summary>
 public class BaseScreenUi : Component
 {
+    /// <summary>How long a screen fades in or out, unless a call says otherwise.</summary>
+    public const float FADE_TIME = 0.2f;
+
     public OpacityGroup? fadeGroup;
     protected GameUi? gameUi;
     protected GameManager? gameManager;
@@ -32,11 +35,13 @@ public class BaseScreenUi : Component
 
     public virtual void OnClose() { }
 
-    public void Show(bool show, bool fade = false, float fadingDuration = 0.2f)
+    public void Show(bool show, bool fade = false, float fadingDuration = FADE_TIME)
     {
         gameManager ??= GameManager.Instance;
         gameUi ??= Transform.Parent?.Parent?.GameObject.GetComponent<GameUi>();
         IsOpen = show;
+        // A dialog fading out no longer holds the keyboard's focus.
+        if (GetComponent<FocusScope>() is { } scope) scope.Open = show;
 
         if (show != GameObject.ActiveSelf)
         {

@@ -37,17 +37,20 @@ public sealed class GameUi : Component
     public event d_OnInputDown? OnInputDown;
     public event d_OnInputUp? OnInputUp;
 
-    public MainMenuUi mainMenuUi => GetOrCreateScreen(ref _mainMenuUi, "MainMenuUi");
-    public HudUi hudUi => GetOrCreateScreen(ref _hudUi, "HudUi");
-    public LevelCompleteUi levelCompleteUi => GetOrCreateScreen(ref _levelCopmlete, "LevelCompleteUi");
-    public GameOverUi gameOverUi => GetOrCreateScreen(ref _gameOverUi, "GameOverUi");
-    public SettingsUi settingsUi => GetOrCreateScreen(ref _settingsUi, "SettingsUi");
-    public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, "TutorialUi");
-    public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, "CoinContainerUi");
-    public UnlockHexUi unlockHexUi => GetOrCreateScreen(ref _unlockHexUi, "UnlockHexUi");
-    public CustomizationUi customizationUi => GetOrCreateScreen(ref _customizationUi, "CustomizationUi");
-    public CustomizationUnlockUi customizationUnlockUi => GetOrCreateScreen(ref _customizationUnlockUi, "CustomizationUnlockUi");
-    public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, "LoadingScreenUi");
+    public MainMenuUi mainMenuUi => GetOrCreateScreen(ref _mainMenuUi, ScreenTable.MainMenu);
+    public HudUi hudUi => GetOrCreateScreen(ref _hudUi, ScreenTable.Hud);
+    public LevelCompleteUi levelCompleteUi => GetOrCreateScreen(ref _levelCopmlete, ScreenTable.LevelComplete);
+    public GameOverUi gameOverUi => GetOrCreateScreen(ref _gameOverUi, ScreenTable.GameOver);
+    public SettingsUi settingsUi => GetOrCreateScreen(ref _settingsUi, ScreenTable.Settings);
+    public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, ScreenTable.Tutorial);
+    public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, ScreenTable.CoinContainer);
+    public UnlockHexUi unlockHexUi => GetOrCreateScreen(ref _unlockHexUi, ScreenTable.UnlockHex);
+    public CustomizationUi customizationUi => GetOrCreateScreen(ref _customizationUi, ScreenTable.Customization);
+    public CustomizationUnlockUi customizationUnlockUi => GetOrCreateScreen(ref _customizationUnlockUi, ScreenTable.CustomizationUnlock);
+    public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, ScreenTable.Loading);
+
+    public T GetOrCreateScreen<T>(ref T? screen, ScreenEntry entry) where T : Component =>
+        GetOrCreateScreen(ref screen, entry.Name);
 
     public T GetOrCreateScreen<T>(ref T? screen, string name) where T : Component
     {
@@ -56,25 +59,35 @@ public sealed class GameUi : Component
             ?? throw new InvalidOperationException($"No screen template at '{SCREENS_PATH + name}'.");
         var made = template.Instantiate<T>(screensParent);
         PlaceInDrawOrder(made.Transform, name);
+        if (!OpenToTheScene.Contains(name)) MakeDialog(made.GameObject);
         screen = made;
         // A screen is never shown by being created.
-        if (made is BaseScreenUi baseScreen) baseScreen.Show(false, false, 0.2f);
+        if (made is BaseScreenUi baseScreen) baseScreen.Show(false);
         return made;
     }
 
-    // Screens are made in whatever order the game first asks for them; keep dialogs above the menus and
-    // the loading screen above everything, whatever came first.
-    private static readonly Dictionary<string, int> DrawOrder = new()
-    {
-        ["MainMenuUi"] = 0, ["HudUi"] = 0, ["CustomizationUi"] = 0,
-        ["LevelCompleteUi"] = 1, ["GameOverUi"] = 1,
-        ["CoinContainerUi"] = 2,
-        ["UnlockHexUi"] = 3, ["CustomizationUnlockUi"] = 3, ["SettingsUi"] = 3,
-        ["TutorialUi"] = 4,
-        ["LoadingScreenUi"] = 9,
-    };
+    // Screens that share the keyboard with the scene under them; every other screen keeps focus to itself
+    // while it is open (the loading screen, with nothing to press, holds it from everything).
+    private static readonly HashSet<string> OpenToTheScene =
+        [ScreenTable.MainMenu.Name, ScreenTable.Hud.Name, ScreenTable.CoinContainer.Name, ScreenTable.Customization.Name];
 
-    private static int RankOf(string name) => DrawOrder.TryGetValue(name, out var r) ? r : 3;
+    private static void MakeDialog(GameObject screen)
+    {
+        var scope = screen.GetOrAddComponent<FocusScope>();
+        scope.ChooseInitial ??= () => DefaultButtonIn(screen);
+    }
+
+    /// <summary>The dialog's main button (the one Enter presses), or its first control.</summary>
+    public static Button? DefaultButtonIn(GameObject dialog)
+    {
+        foreach (var name in DesktopKeys.DefaultButtons)
+            if (dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>() is { CanFocus: true } b) return b;
+        return null;
+    }
+
+    // Screens are made in whatever order the game first asks for them; the table's layers keep dialogs above
+    // the menus and the loading screen above everything, whatever came first.
+    private static int RankOf(string name) => (int)(ScreenTable.Find(name)?.Layer ?? ScreenLayer.Dialog);
 
     private static void PlaceInDrawOrder(Transform made, string name)
     {

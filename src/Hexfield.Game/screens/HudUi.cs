@@ -6,7 +6,6 @@ namespace Hexfield.Game;
 public sealed class HudUi : BaseScreenUi
 {
     public const float BANNER_TIME = 0.2f;
-    public const string EDITOR_SCENE = "LevelEditor";
 
     public Picture? teamBanner;
     public Label? teamBannerText;
@@ -83,8 +82,8 @@ public sealed class HudUi : BaseScreenUi
     public void _DebugEditLevel()
     {
         // Straight to the editor, not through the loading screen.
-        if (!Runtime.Current.Scenes.Has(EDITOR_SCENE)) return;
-        SceneManager.LoadScene(EDITOR_SCENE);
+        if (!Runtime.Current.Scenes.Has(SceneNames.EDITOR)) return;
+        SceneManager.LoadScene(SceneNames.EDITOR);
         Show(false);
     }
 }

@@ -13,7 +13,6 @@ public delegate void d_OnLoadComplete();
 /// </summary>
 public sealed class LoadingScreenUi : BaseScreenUi
 {
-    public const float FADE_OUT = 0.2f;
 
     public Label? progressText;
 
@@ -45,6 +44,6 @@ public sealed class LoadingScreenUi : BaseScreenUi
             SetProgress(load.Progress);
         }
         callback?.Invoke();
-        Show(false, true, FADE_OUT);
+        Show(false, true, FADE_TIME);
     }
 }

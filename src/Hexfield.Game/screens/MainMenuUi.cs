@@ -5,7 +5,6 @@ namespace Hexfield.Game;
 /// <summary>The menu over the world map: the battle button that names the next level, settings and characters.</summary>
 public sealed class MainMenuUi : BaseScreenUi
 {
-    public const float SETTINGS_FADE = 0.2f;
 
     public GameObject? playButton;
     public BattleButtonTextLevelSetter? _battleButtonTextSetter;
@@ -22,7 +21,7 @@ public sealed class MainMenuUi : BaseScreenUi
     public void _OnSettingsPressed()
     {
         AudioManager.PlayButtonClick();
-        (gameUi ?? GameUi.Find())?.settingsUi.Show(true, true, SETTINGS_FADE);
+        (gameUi ?? GameUi.Find())?.settingsUi.Show(true, true, FADE_TIME);
     }
 
     public void _OnCustomizationPressed()

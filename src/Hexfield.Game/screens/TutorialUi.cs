@@ -8,7 +8,7 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class TutorialUi : BaseScreenUi
 {
-    public const float OPEN_FADE = 0.2f;
+    public const string OK_BUTTON = "OkButton";
 
     public Label? tutorialText;
     public Action? returnCallback;
@@ -55,7 +55,7 @@ public sealed class TutorialUi : BaseScreenUi
     private void _htp1()
     {
         Page = 1;
-        Show(true, true, OPEN_FADE);
+        Show(true, true, FADE_TIME);
         Init(string.Format(PageText("Tutorial.Message1"), close, yellow), _htp2);
     }
 

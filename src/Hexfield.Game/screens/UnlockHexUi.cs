@@ -9,10 +9,11 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class UnlockHexUi : BaseScreenUi
 {
+    public const string CONFIRM_BUTTON = "ConfirmButton";
+    public const string BATTLE_BUTTON = "BattleButton";
     public const string UNLOCK_TEXT_FORMAT = "Generic.UnlockAreaDescription";
     public const string NOT_ENOUGH_COINS_TEXT_FORMAT = "Generic.NotEnoughToUnlockArea";
     public const string COIN_SPRITE_TAG = "<sprite=0>";
-    public const float FADE_TIME = 0.2f;
     public const string OPEN_LOG_FORMAT = "Unlock dialog: area {0}, price {1}";
     public const string UNLOCKED_LOG_FORMAT = "Unlocked area {0} for {1} coins";
 

@@ -14,7 +14,7 @@ public sealed class MatchPlay(TourPlay play)
 {
     public int MovesMade { get; private set; }
 
-    public static LevelManager? Level => LevelManager.Instance is { IsDestroyed: false } lm && Scene == GameManager.LEVEL_SCENE ? lm : null;
+    public static LevelManager? Level => LevelManager.Instance is { IsDestroyed: false } lm && Scene == SceneNames.LEVEL ? lm : null;
 
     public static bool PlayerMayMove => Level is { IsPlayerTurn: true, IsFinished: false } && Registry is { AllowInput: true } ui && !AnyDialogOpen(ui);
 

@@ -166,9 +166,9 @@ public sealed class TourPlay
             if (screen is MainMenuUi or CurrencyContainerUi or LoadingScreenUi) continue;
             screen.Show(false);
         }
-        if (!Settled(GameManager.MAP_SCENE)) gm.LoadMapScene();
+        if (!Settled(SceneNames.MAP)) gm.LoadMapScene();
         else ui.mainMenuUi.Show(true);
-        while (!Settled(GameManager.MAP_SCENE)) yield return null;
+        while (!Settled(SceneNames.MAP)) yield return null;
         for (int i = 0; i < 10; i++) yield return null;
     }
 

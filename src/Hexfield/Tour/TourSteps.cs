@@ -14,8 +14,8 @@ public static class TourSteps
     /// <summary>Coins put in the purse of the fresh data folder, so that one won match also pays for an area with a gift.</summary>
     public const int StartingCoins = 50;
 
-    private const string Map = GameManager.MAP_SCENE;
-    private const string Level = GameManager.LEVEL_SCENE;
+    private const string Map = SceneNames.MAP;
+    private const string Level = SceneNames.LEVEL;
 
     /// <summary>Everything: the first start, the map and its dialogs, a whole match and what follows, customization, settings, the tutorial, leaving a match and the editor.</summary>
     public static List<TourStep> Full()
@@ -227,9 +227,9 @@ public static class TourSteps
 
     private static IEnumerable ResultsBody(TourPlay p, TourState s)
     {
-        yield return Until(() => Scene == GameManager.RESULTS_SCENE, "the results scene");
+        yield return Until(() => Scene == SceneNames.RESULTS, "the results scene");
         p.Saw = $"{Describe(p)} (no victory or defeat panel shown)";
-        yield return Until(() => (Registry!.levelCompleteUi.IsOpen || Registry.gameOverUi.IsOpen) && ButtonPoint("ContinueButton") != null, "the victory or defeat panel");
+        yield return Until(() => (Registry!.levelCompleteUi.IsOpen || Registry.gameOverUi.IsOpen) && ButtonPoint(LevelCompleteUi.CONTINUE_BUTTON) != null, "the victory or defeat panel");
         string panel = Registry!.levelCompleteUi.IsOpen ? "victory" : "defeat";
         p.Saw = $"{Scene} with the {panel} panel, {Coins} coins";
         yield return Frames(60);
@@ -242,7 +242,7 @@ public static class TourSteps
 
     private static IEnumerable ContinueBody(TourPlay p, TourState s)
     {
-        yield return p.Click("ContinueButton");
+        yield return p.Click(LevelCompleteUi.CONTINUE_BUTTON);
         yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
         if (Coins != s.CoinsAfterMatch) throw Failure($"{Coins} coins on the map, {s.CoinsAfterMatch} expected");
         p.Saw = $"scene {Scene} with {Coins} coins";
@@ -302,7 +302,7 @@ public static class TourSteps
     private static IEnumerable CustomizationBody(TourPlay p)
     {
         yield return p.Click("CustomizationButton");
-        yield return Until(() => Settled(GameManager.CUSTOMIZATION_SCENE), "the customization scene");
+        yield return Until(() => Settled(SceneNames.CUSTOMIZATION), "the customization scene");
         yield return Frames(20);
         var turner = GameObject.FindObjectOfType<DragObjectRotator>();
         var store = GM.customizationManager!;

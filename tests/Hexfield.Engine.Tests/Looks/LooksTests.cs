@@ -131,6 +131,30 @@ public class LooksComponentTests
     }
 
     [Fact]
+    public void Slow_clips_pose_together_on_the_clock_s_ticks_whatever_their_phase()
+    {
+        var posedAt = new List<int>();
+        var clip = new AnimationClip(1.6f, true, (root, t) => { posedAt.Add(Time.FrameCount); root.LocalScale = new Vector3(1f + t); }) { PosesPerSecond = 15f };
+        var controller = new AnimatorController().Add("Idle", clip);
+        var figures = new List<Animator>();
+        for (int i = 0; i < 3; i++)
+        {
+            var a = new GameObject("figure" + i).AddComponent<Animator>();
+            a.Controller = controller;
+            a.Play("Idle", 0, i * 0.37f);
+            figures.Add(a);
+        }
+        posedAt.Clear();
+        Runtime.Current.StepFrames(120); // two seconds at 60 frames a second
+
+        var frames = posedAt.Distinct().ToList();
+        Assert.InRange(frames.Count, 29, 31);
+        Assert.Equal(3 * frames.Count, posedAt.Count);
+        // Time still runs every frame: the pose of a tick is the clip's pose at that frame's time.
+        Assert.Equal(0.37f + 2f / 1.6f, figures[1].NormalizedTime, 3);
+    }
+
+    [Fact]
     public void Animator_plays_states_from_a_normalized_time_and_restarts_in_the_default_state()
     {
         var poses = new List<(string, float)>();

@@ -50,11 +50,11 @@ public class AmbientBehaviourTests
         picture.GameObject.AddComponent<TextureImageOffsetter>().direction = new Vector2(-1.5f, 0.5f);
 
         _rt.StepSeconds(1.5f);
-        float t = Time.TimeSinceStart;
+        float t = Time.TimeSinceStart, ambient = AmbientTick.Stepped(t);
 
         Assert.Equal(0.3f, sway.startingOffset);
-        Assert.Equal(MathF.Sin(t * 2f) * 0.2f + 0.3f, water.Material.GetFloat("_Position"), 5);
-        Assert.Equal(new Vector2(0.5f, -0.25f) * t, water.Material.GetTextureOffset(Material.MainTex));
+        Assert.Equal(MathF.Sin(ambient * 2f) * 0.2f + 0.3f, water.Material.GetFloat("_Position"), 5);
+        Assert.Equal(new Vector2(0.5f, -0.25f) * ambient, water.Material.GetTextureOffset(Material.MainTex));
         Assert.NotSame(shared, water.SharedMaterial);
         Assert.Same(shared, other.SharedMaterial);
         Assert.Equal((0.3f, Vector2.Zero), (shared.GetFloat("_Position"), shared.MainTextureOffset));

@@ -26,7 +26,7 @@ public sealed class CustomizationSceneTests : IDisposable
     {
         _driver = null;
         w.Gm.LoadCustomizationScene();
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.CUSTOMIZATION_SCENE
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.CUSTOMIZATION
             && !w.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
     }
 
@@ -120,7 +120,7 @@ public sealed class CustomizationSceneTests : IDisposable
 
         Assert.True(Ui(w).TryGetBackButton(out var back));
         Input.ClickFrames(back);
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP
             && !w.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
         Assert.False(Ui(w).GameObject.ActiveSelf);
         Assert.True(w.Gm.gameUi!.mainMenuUi.IsOpen);
@@ -169,7 +169,7 @@ public sealed class CustomizationSceneTests : IDisposable
         Assert.Equal(10, map.Coins);
 
         map.Click("CustomizationButton");
-        Assert.True(map.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.CUSTOMIZATION_SCENE
+        Assert.True(map.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.CUSTOMIZATION
             && !map.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 300));
         var chick = map.Gm.gameUi.customizationUi.scrollListContentTransform!.Children
             .Select(c => c.GameObject.GetComponent<AvatarCell>()!).Single(c => c.GetConfig()!.itemData!.id == "chick");

@@ -25,7 +25,7 @@ public class DesktopKeysTests
     {
         Tap(Key.Escape);
         Tap(Key.Enter);
-        Assert.Equal(GameManager.MAP_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.MAP, SceneManager.ActiveSceneName);
         Assert.True(Ui.mainMenuUi.IsOpen);
     }
 
@@ -60,14 +60,14 @@ public class DesktopKeysTests
 
         Tap(Key.Escape);
         Assert.True(keys.leaveMatchUi.IsOpen);
-        Assert.Equal(GameManager.LEVEL_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.LEVEL, SceneManager.ActiveSceneName);
         Tap(Key.Escape); // the question's close button: stay
         Assert.False(keys.leaveMatchUi.IsOpen);
-        Assert.Equal(GameManager.LEVEL_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.LEVEL, SceneManager.ActiveSceneName);
 
         Tap(Key.Escape);
         Tap(Key.Enter);
-        Assert.True(Settle(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !Ui.loadingScreenUi.GameObject.ActiveSelf));
+        Assert.True(Settle(() => SceneManager.ActiveSceneName == SceneNames.MAP && !Ui.loadingScreenUi.GameObject.ActiveSelf));
         Assert.False(Ui.hudUi.IsOpen);
         Assert.True(Ui.mainMenuUi.IsOpen);
         Assert.Equal(streak, _w.Gm.LossStreak);

@@ -68,7 +68,7 @@ public class EditorFlowTests : IDisposable
 
         // Test plays the edited board at once.
         Press(LevelEditorScene.TestButtonName);
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.LEVEL_SCENE && LevelManager.Instance is { IsDestroyed: false }
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.LEVEL && LevelManager.Instance is { IsDestroyed: false }
             && !w.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
         Assert.Equal(saved, w.Gm.pregameData.levelJson!.Text);
         w.Rt.StepFrames(3);
@@ -83,7 +83,7 @@ public class EditorFlowTests : IDisposable
         w.Rt.StepFrames(3);
         Assert.Equal(saved, GameObject.FindObjectOfType<GridBuilder>()!.grid!.GetGridJson());
         Press(LevelEditorScene.BackButtonName);
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !w.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !w.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
         Assert.True(w.Gm.gameUi.mainMenuUi.GameObject.ActiveSelf);
     }
 }

@@ -59,7 +59,7 @@ public sealed class SaveFaultTests : IDisposable
         GameObject.DontDestroyOnLoad(auto.GameObject);
         var match = w.StartMatch(Fixtures.Level("1..", "...", "..2"));
         Assert.True(w.Rt.StepUntil(() => match.IsFinished, 20_000), "the match did not end");
-        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 600));
+        Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS, 600));
         int coins = gm.GetCurrencyAmount(CurrencyType.Coins);
         Assert.True(coins > 40);
 

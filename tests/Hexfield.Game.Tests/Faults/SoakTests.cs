@@ -91,13 +91,13 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             Assert.True(w.Rt.StepUntil(() => LevelManager.Instance is { IsFinished: true }, 5000), $"match {m} did not end");
             if (m < 50 || m % 10 == 0) Track(ended);
             // The loading screen takes one load at a time: the next change waits for this one to end.
-            Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE && !ui.loadingScreenUi.GameObject.ActiveSelf, 2000), $"match {m}: no results");
+            Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS && !ui.loadingScreenUi.GameObject.ActiveSelf, 2000), $"match {m}: no results");
             Assert.Empty(StaleListeners(ui));
 
             if (m % MapEvery == 0)
             {
                 gm.OnContinueButtonPressed();
-                Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && !ui.loadingScreenUi.GameObject.ActiveSelf, 2000), $"match {m}: no map");
+                Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !ui.loadingScreenUi.GameObject.ActiveSelf, 2000), $"match {m}: no map");
                 w.Rt.StepFrames(2);
                 Assert.Empty(StaleListeners(ui));
             }

@@ -13,7 +13,7 @@ public class GameManagerTests
         Assert.Equal((0, 0, 0), (gm.LevelsCompleted, gm.LossStreak, gm.GetCurrencyAmount(CurrencyType.Coins)));
         Assert.False(Haptics.Active);
         Assert.Equal(60, Time.TargetFrameRate);
-        Assert.Equal(GameManager.MAP_SCENE, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.MAP, SceneManager.ActiveSceneName);
         Assert.True(gm.gameUi!.mainMenuUi.GameObject.ActiveSelf);
         Assert.True(gm.gameUi.coinContainerUi.GameObject.ActiveSelf);
         Assert.Equal(1, gm.GetCurrentLevelIndex());
@@ -94,7 +94,7 @@ public class GameManagerTests
         Assert.Equal(streak, Prefs.GetInt(GameManager.LOSS_STREAK_KEY));
         Assert.Equal(7, world.Gm.GetCurrencyAmount(CurrencyType.Coins));
         Assert.Equal(0, world.Gm.LevelsCompleted);
-        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE, 300));
+        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP, 300));
         // The banner fades out, so it goes inactive when its fade ends.
         Assert.False(world.Gm.gameUi!.hudUi.IsOpen);
         Assert.True(world.Rt.StepUntil(() => !world.Gm.gameUi!.hudUi.GameObject.ActiveSelf, 60));
@@ -119,6 +119,6 @@ public class GameManagerTests
         Assert.Equal(streakAfter, world.Gm.LossStreak);
         Assert.Equal(win ? 1 : 0, Prefs.GetInt(GameManager.LEVELS_COMPLETED_KEY));
         Assert.False(world.Gm.gameUi!.hudUi.GameObject.ActiveSelf);
-        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.RESULTS_SCENE, 300));
+        Assert.True(world.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.RESULTS, 300));
     }
 }

@@ -35,9 +35,9 @@ internal sealed class MapFixture
         foreach (var (k, v) in ints ?? new Dictionary<string, int>()) Prefs.SetInt(k, v);
         foreach (var (k, v) in strings ?? new Dictionary<string, string>()) Prefs.SetString(k, v);
         GameContent.Register(Rt);
-        Rt.Scenes.Register(SceneDefinition.Simple(GameManager.MAP_SCENE, Content.MapSceneContent.BuildIndex, Build));
+        Rt.Scenes.Register(SceneDefinition.Simple(SceneNames.MAP, Content.MapSceneContent.BuildIndex, Build));
         Rt.Scenes.LoadNow(MainScene.Name);
-        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
+        Assert.True(Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP
             && !Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 300));
     }
 

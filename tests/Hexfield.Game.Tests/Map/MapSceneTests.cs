@@ -209,9 +209,9 @@ public class MapSceneTests
         var rt = Runtime.Reset();
         rt.Log.Echo = false;
         GameContent.Register(rt);
-        rt.Scenes.LoadNow(GameManager.MAP_SCENE);
+        rt.Scenes.LoadNow(SceneNames.MAP);
         rt.Step();
         Assert.NotNull(GameManager.Instance);
-        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE && GameObject.FindObjectOfType<Game.MapScene>() is { } s && s.gameManager != null, 300));
+        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && GameObject.FindObjectOfType<Game.MapScene>() is { } s && s.gameManager != null, 300));
     }
 }

@@ -20,7 +20,7 @@ public class ShippedMapTests
         Prefs.SetString("CustomizationItem.EquippedItems", "fox");
         GameContent.Register(_rt);
         _rt.Scenes.LoadNow(MainScene.Name);
-        Assert.True(_rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
+        Assert.True(_rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP
             && GameObject.FindObjectOfType<Game.MapScene>() is { gameManager: not null }, 600));
         _scene = GameObject.FindObjectOfType<Game.MapScene>()!;
         _areas = _scene.mapHexagons;

@@ -109,8 +109,8 @@ public class UnlockDialogTests
         Assert.False(Prefs.HasKey(Key));
         Assert.Null(Dialog(map)._hexagonToUnlock);
         if (button == "BattleButton")
-            Assert.True(map.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.LEVEL_SCENE, 600));
+            Assert.True(map.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.LEVEL, 600));
         else
-            Assert.Equal(GameManager.MAP_SCENE, SceneManager.ActiveSceneName);
+            Assert.Equal(SceneNames.MAP, SceneManager.ActiveSceneName);
     }
 }

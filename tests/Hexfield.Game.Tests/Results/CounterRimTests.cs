@@ -15,7 +15,7 @@ public class CounterRimTests
         gm.pregameData.gss = gm.defaultGss;
         gm.postgameData.Clear();
         gm.postgameData.results = [(HexTeam.TEAM_1, 3), (HexTeam.TEAM_2, 2)];
-        SceneManager.LoadScene(GameManager.RESULTS_SCENE);
+        SceneManager.LoadScene(SceneNames.RESULTS);
         Assert.True(_world.Rt.StepUntil(() => GameObject.FindObjectOfType<ResultsScene>() is { PanelShown: true }, 60 * 30));
         var scene = GameObject.FindObjectOfType<ResultsScene>()!;
 

@@ -22,7 +22,7 @@ public class ResultsFramingTests
         gm.postgameData.Clear();
         gm.postgameData.results = [(HexTeam.TEAM_1, 38), (HexTeam.TEAM_2, 29), (HexTeam.TEAM_3, 6), (HexTeam.TEAM_4, 2)];
         gm.postgameData.isWin = true;
-        SceneManager.LoadScene(GameManager.RESULTS_SCENE);
+        SceneManager.LoadScene(SceneNames.RESULTS);
         Assert.True(world.Rt.StepUntil(() => GameObject.FindObjectOfType<ResultsScene>() is { PanelShown: true }, 60 * 40));
         world.Rt.StepSeconds(1.5f); // the stars pop in, the camera settles
 

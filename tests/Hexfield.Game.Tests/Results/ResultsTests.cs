@@ -28,7 +28,7 @@ public class ResultsTests
         gm.ChangeCurrencyBalance(CurrencyType.Coins, coins);
         Rec.Clear();
         _world.Rt.Service<HapticsState>().ClearRecord();
-        SceneManager.LoadScene(GameManager.RESULTS_SCENE);
+        SceneManager.LoadScene(SceneNames.RESULTS);
         Assert.True(_world.Rt.StepUntil(() => GameObject.FindObjectOfType<ResultsScene>() is { stacks.Count: > 0 } or { PanelShown: true }, 60));
         return GameObject.FindObjectOfType<ResultsScene>()!;
     }
@@ -156,7 +156,7 @@ public class ResultsTests
         var shown = _world.Gm.gameUi.Transform.FindDeep(panel)!;
         Assert.True(shown.GameObject.ActiveSelf);
         new InputDriver().ClickFrames(shown.FindDeep("ContinueButton")!.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
-        Assert.True(_world.Rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE
+        Assert.True(_world.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP
             && !_world.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
         Assert.True(_world.Gm.gameUi.mainMenuUi.IsOpen);
         Assert.False(_world.Gm.gameUi.levelCompleteUi.IsOpen || _world.Gm.gameUi.gameOverUi.IsOpen);
@@ -207,15 +207,15 @@ public class ResultSceneCameraTests
 public class OpenedAloneTests
 {
     [Theory]
-    [InlineData(GameManager.RESULTS_SCENE)]
-    [InlineData(GameManager.CUSTOMIZATION_SCENE)]
+    [InlineData(SceneNames.RESULTS)]
+    [InlineData(SceneNames.CUSTOMIZATION)]
     public void A_scene_opened_without_the_game_manager_starts_the_game_instead(string scene)
     {
         var rt = Runtime.Reset();
         rt.Log.Echo = false;
         Content.GameContent.Register(rt);
         rt.Scenes.LoadNow(scene);
-        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == GameManager.MAP_SCENE, 600));
+        Assert.True(rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP, 600));
         Assert.NotNull(GameManager.Instance);
         Assert.Empty(GameObject.FindObjectsOfType<ResultsStack>());
     }

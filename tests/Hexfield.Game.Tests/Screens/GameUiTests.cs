@@ -48,6 +48,23 @@ public class GameUiTests
     }
 
     [Fact]
+    public void Every_screen_of_the_table_has_a_template_and_stands_in_its_layer_whatever_order_it_was_made_in()
+    {
+        var rt = Runtime.Reset();
+        Platform.LanguageOverride = Language.English;
+        Hexfield.Content.GameContent.Register(rt);
+        var ui = Hexfield.Content.GameUiRoot.Build();
+        foreach (var entry in ScreenTable.All.Reverse())
+        {
+            BaseScreenUi? made = null;
+            Assert.Equal(entry.Name, ui.GetOrCreateScreen(ref made, entry).GameObject.Name);
+        }
+        var layers = ui.screensParent!.Children.Select(c => ScreenTable.Find(c.GameObject.Name)!.Layer).ToList();
+        Assert.Equal(ScreenTable.All.Count, layers.Count);
+        Assert.Equal(layers.Order(), layers);
+    }
+
+    [Fact]
     public void A_missing_template_fails_without_caching_and_the_next_access_tries_again()
     {
         var assets = Runtime.Current.Assets;

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Hexfield.Engine.Raylib;
+
+/// <summary>
+/// Decides, after each step, whether the frame is worth drawing. The world steps at the frame rate whatever
+/// happens (timers, the match's clock and sound stay true); only drawing is left out when the picture is
+/// the one already on screen, when the window is minimised, and mostly when it has lost the focus.
+/// </summary>
+public sealed class FramePacer
+{
+    /// <summary>Frames per second at most for a changing picture while another window has the focus.</summary>
+    public const int UnfocusedFrameRate = 4;
+
+    // An idle loop without a cap still waits this long between steps instead of spinning.
+    private const double UncappedIdlePeriod = 1.0 / 60.0;
+
+    public bool Enabled = true;
+    public long Skipped;
+
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private ulong _print;
+    private bool _havePrint, _wasMinimised, _wasFocused, _everFocused;
+    private double _lastDrawAt = double.NegativeInfinity, _frameStartedAt;
+
+    public bool ShouldDraw(Runtime rt, bool minimised, bool focused, bool resized)
+    {
+        if (!Enabled) return true;
+        if (minimised)
+        {
+            _wasMinimised = true;
+            return false;
+        }
+        // Some systems report no focus at all (a bare X server): only a focus once had and then lost counts.
+        if (focused) _everFocused = true;
+        bool shown = _wasMinimised || resized || focused != _wasFocused;
+        _wasMinimised = false;
+        _wasFocused = focused;
+
+        ulong print = PictureFingerprint.Of(rt);
+        if (!shown && _havePrint && print == _print) return false;
+        if (!shown && _everFocused && !focused && _watch.Elapsed.TotalSeconds - _lastDrawAt < 1.0 / UnfocusedFrameRate)
+            return false; // the print stays old, so the change is drawn when its turn comes
+        _print = print;
+        _havePrint = true;
+        return true;
+    }
+
+    /// <summary>Called after a frame was drawn and presented (raylib paced it).</summary>
+    public void Drew()
+    {
+        _lastDrawAt = _frameStartedAt = _watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Waits out the frame's share of time without drawing, then reads the new input.</summary>
+    public void WaitWithoutDrawing(int fps)
+    {
+        Skipped++;
+        double period = fps > 0 ? 1.0 / fps : UncappedIdlePeriod;
+        double left = _frameStartedAt + period - _watch.Elapsed.TotalSeconds;
+        // Sleeps only: raylib's own wait spins through the end of each frame.
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+        double now = _watch.Elapsed.TotalSeconds;
+        // A late wake-up starts the next frame now rather than hurrying to catch up.
+        _frameStartedAt = now - _frameStartedAt > 2 * period ? now : _frameStartedAt + period;
+        PollInputEvents();
+    }
+}

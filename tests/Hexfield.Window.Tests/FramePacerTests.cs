@@ -1,0 +1,97 @@
+using System.Numerics;
+using Hexfield.Engine;
+using Hexfield.Engine.Raylib;
+
+namespace Hexfield.Window.Tests;
+
+/// <summary>What the host leaves undrawn: the pacer's decision alone, on a headless world.</summary>
+public sealed class FramePacerTests
+{
+    public static TheoryData<string> Changes => new()
+    {
+        "moved", "recoloured", "hidden", "texture scrolled", "relabelled", "interface faded", "camera turned", "screen resized",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_still_picture_is_drawn_once_and_any_visible_change_draws_again(string change)
+    {
+        var (rt, cube, label, group) = World();
+        var pacer = new FramePacer();
+        Assert.True(Decide(pacer, rt));
+        Assert.False(Decide(pacer, rt));
+        Assert.False(Decide(pacer, rt));
+
+        switch (change)
+        {
+            case "moved": cube.Transform.Position += new Vector3(0.01f, 0f, 0f); break;
+            case "recoloured": cube.SharedMaterial!.Color = new Color(1f, 0f, 0f); break;
+            case "hidden": cube.Visible = false; break;
+            case "texture scrolled": cube.SharedMaterial!.MainTextureOffset = new Vector2(0.1f, 0f); break;
+            case "relabelled": label.Text = "2"; break;
+            case "interface faded": group.Alpha = 0.5f; break;
+            case "camera turned": Camera.Main!.Transform.Rotation = MathX.FromEuler(0f, 1f, 0f); break;
+            case "screen resized": Screen.Width += 10; break;
+        }
+        Assert.True(Decide(pacer, rt));
+        Assert.False(Decide(pacer, rt));
+    }
+
+    [Fact]
+    public void Setting_what_is_already_there_draws_nothing()
+    {
+        var (rt, cube, label, _) = World();
+        var pacer = new FramePacer();
+        Decide(pacer, rt);
+        cube.SharedMaterial!.Color = cube.SharedMaterial.Color;
+        cube.SharedMaterial.SetFloat("_Position", 0f);
+        cube.SharedMaterial.SetFloat("_Position", 0f);
+        Decide(pacer, rt);
+        label.Text = "1";
+        Assert.False(Decide(pacer, rt));
+    }
+
+    [Fact]
+    public void Minimised_draws_nothing_and_restoring_draws_at_once_while_lost_focus_draws_a_few_times_a_second()
+    {
+        var (rt, cube, _, _) = World();
+        var pacer = new FramePacer();
+        Assert.True(Decide(pacer, rt));
+        for (int i = 0; i < 10; i++)
+        {
+            cube.Transform.Position += Vector3.UnitX;
+            Assert.False(pacer.ShouldDraw(rt, minimised: true, focused: false, resized: false));
+        }
+        Assert.True(pacer.ShouldDraw(rt, minimised: false, focused: true, resized: false));
+
+        // Focus lost: the first change shows, the next within the quarter second waits, and is drawn once it is due.
+        Assert.True(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
+        pacer.Drew();
+        cube.Transform.Position += Vector3.UnitX;
+        Assert.False(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
+        Thread.Sleep(1000 / FramePacer.UnfocusedFrameRate + 20);
+        Assert.True(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
+    }
+
+    private static bool Decide(FramePacer pacer, Runtime rt) => pacer.ShouldDraw(rt, minimised: false, focused: true, resized: false);
+
+    private static (Runtime, MeshRenderer, Label, OpacityGroup) World()
+    {
+        var rt = Runtime.Reset();
+        Screen.Width = 640;
+        Screen.Height = 360;
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.GameObject.Tag = Camera.MainCameraTag;
+        var cube = new GameObject("Cube").AddComponent<MeshRenderer>();
+        cube.Mesh = MeshBuilder.Box(Vector3.One);
+        cube.SharedMaterial = new Material("Cube");
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var panel = new GameObject("Panel", canvas.Transform);
+        panel.AddComponent<RectTransform>();
+        var group = panel.AddComponent<OpacityGroup>();
+        var label = panel.AddComponent<Label>();
+        label.Text = "1";
+        rt.Step();
+        return (rt, cube, label, group);
+    }
+}
