@@ -7,14 +7,16 @@ namespace Hexfield.Window.Tests;
 /// <summary>
 /// The real program plays the tour and is killed (SIGKILL) at a moment of a save: before the temporary file is
 /// made, written or flushed, before the old file goes to the backup, before the new one is renamed over it, or
-/// just after it landed. The next start must find exactly the last state that landed, every time.
+/// just after it landed. The next start must find exactly the last state that landed, every time. Half the runs
+/// start on a folder that already holds a stored state (so the tour's first save keeps a backup, a second
+/// later), half on an empty one; one in ten is killed in the tour's second save instead.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 200;
-    // The tour's first two saves (the first one keeps no backup, the second one does), six moments each.
-    private const int Moments = 12;
+    // Before each of the five steps of a save, and once it landed.
+    private const int Moments = 6;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private static readonly object ReadGate = new();
     private readonly string _root = Directory.CreateTempSubdirectory("hexfield-tour-kills-").FullName;
@@ -36,10 +38,12 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
         {
             for (int kill = lane; kill < Kills; kill += lanes)
             {
-                int moment = kill % Moments;
+                int moment = kill / 2 % Moments;
+                bool stored = kill % 2 == 0;
+                int save = kill % 10 == 9 ? 1 : 0;
                 try
                 {
-                    var why = KillAndRecover(Path.Combine(_root, $"k{kill}"), moment);
+                    var why = KillAndRecover(Path.Combine(_root, $"k{kill}"), stored, save * Moments + moment);
                     if (why != null) throw new Exception(why);
                     Interlocked.Increment(ref seen[moment]);
                     Interlocked.Increment(ref done);
@@ -57,11 +61,26 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
     }
 
     /// <summary>Null when the folder read back after the kill holds exactly what had landed last.</summary>
-    private string? KillAndRecover(string folder, int moment)
+    private string? KillAndRecover(string folder, bool stored, int moment)
     {
         var data = Path.Combine(folder, "data");
         var prefs = Path.Combine(data, PreferencesStore.FileName);
         byte[]? landed = null;
+        if (stored)
+        {
+            lock (ReadGate)
+            {
+                // Settings only: the tour still finds a first start.
+                Runtime.Reset().Log.Echo = false;
+                var before = new PreferencesStore();
+                before.Open(data);
+                before.Set("MusicVolume", PrefValue.Of(0.25f));
+                before.Set("GM.Coins", PrefValue.Of(7));
+                if (!before.Flush()) return "the stored state could not be written";
+                Runtime.Reset();
+            }
+            landed = File.ReadAllBytes(prefs);
+        }
         string? killedAt = null;
         var psi = new ProcessStartInfo(HexfieldProcess.ProgramPath)
         {
