@@ -11,6 +11,8 @@ namespace Hexfield.Content;
 public static class AidsContent
 {
     public const string ORIGIN_MARK = "Aids/OriginMark";
+    /// <summary>The dark rim round the capture preview's "+N".</summary>
+    public static readonly Color CaptureCountRim = Color.FromHex("#120e1a");
     public const string LANDING_MARK = "Aids/LandingMark";
 
     /// <summary>
@@ -85,8 +87,17 @@ public static class AidsContent
         label.Size = 48f;
         label.Color = Color.White;
         label.Shadowed = true;
+        // White on a dark rim reads over the pale cells and over every team's top alike.
+        label.OutlineColor = CaptureCountRim;
+        label.OutlineWidth = 3f;
         preview.countLabel = label;
         preview.ringTemplate = CaptureRing();
+
+        root.AddComponent<MatchScore>().match = match;
+
+        var selection = root.AddComponent<SelectionMark>();
+        selection.player = player;
+        selection.ringTemplate = SelectionRing();
 
         var marks = root.AddComponent<LastMoveMarks>();
         marks.match = match;
@@ -142,6 +153,40 @@ public static class AidsContent
         return new Template(CAPTURE_RING, parent =>
         {
             var go = new GameObject(CAPTURE_RING, parent);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            return go;
+        });
+    }
+
+    public const string SELECTION_RING = "Aids/SelectionRing";
+
+    /// <summary>Round the selected piece: a wide white band just outside the cell's rim, edged in dark.</summary>
+    public static Template SelectionRing()
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        Span<Vector2> middle = stackalloc Vector2[6];
+        Span<Vector2> inner = stackalloc Vector2[6];
+        HexShape.Corners(1.08f, 1.08f, true, outer);
+        HexShape.Corners(1.01f, 1.01f, true, middle);
+        HexShape.Corners(0.84f, 0.84f, true, inner);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            int j = (i + 1) % 6;
+            b.Tint = new Color(0.16f, 0.14f, 0.2f);
+            Band(b, 0.02f, outer[i], outer[j], middle[j], middle[i]);
+            b.Tint = Color.White;
+            Band(b, 0.02f, middle[i], middle[j], inner[j], inner[i]);
+        }
+        var mesh = b.Build("SelectionRing");
+        var material = new Material("SelectionRing", Color.White, Shading.Unlit);
+        return new Template(SELECTION_RING, parent =>
+        {
+            var go = new GameObject(SELECTION_RING, parent);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = material;

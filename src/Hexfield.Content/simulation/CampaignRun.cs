@@ -72,9 +72,7 @@ public static class CampaignPlayer
     public static CampaignRun Play(int seed, int runIndex, float skill, int levels)
     {
         var run = new CampaignRun { RunIndex = runIndex, Seed = RunSeed(seed, runIndex) };
-        var rt = Runtime.Reset(new FixedStepClock(Step));
-        rt.Log.Echo = false;
-        GameContent.Register(rt);
+        var rt = Simulator.FreshWorld(Step);
         Rng.Seed(run.Seed);
         rt.Scenes.LoadNow(MainScene.Name);
         var gm = GameManager.Instance!;

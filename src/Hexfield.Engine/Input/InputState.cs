@@ -59,6 +59,9 @@ public sealed class InputState : IFrameSystem
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
+    /// <summary>Whether any button, key or pad button went down this frame (a "press anything to go on").</summary>
+    public bool AnyPressDown => _padPressed || Array.IndexOf(_down, true) >= 0 || Array.IndexOf(_keyDown, true) >= 0;
+    private bool _padPressed;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
@@ -183,6 +186,7 @@ public sealed class InputState : IFrameSystem
 
         Wheel = _pendingWheel;
         _pendingWheel = Vector2.Zero;
+        _padPressed = _pendingPad.Connected && (_pendingPad.Buttons & ~(Pad.Connected ? Pad.Buttons : 0)) != 0;
         Pad = _pendingPad;
 
         Array.Clear(_keyBlocked);

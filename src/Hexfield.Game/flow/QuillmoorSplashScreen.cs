@@ -25,6 +25,12 @@ public sealed class QuillmoorSplashScreen : Component
         gdprContainer?.SetActive(false);
     }
 
+    // A returning player (consent given) may press anything to skip the presentation.
+    protected override void Update()
+    {
+        if (Input.AnyPressDown && Prefs.HasKey(GDPR_KEY)) LoadNextScene();
+    }
+
     public void OnPresentationComplete() => LoadNextScene();
 
     /// <summary>The presentation's haptic cue. Desktops have nothing to pulse, and the cue stays silent by design.</summary>
@@ -46,5 +52,12 @@ public sealed class QuillmoorSplashScreen : Component
         privacyAddressLabel.GameObject.SetActive(true);
     }
 
-    private void LoadNextScene() => SceneManager.LoadScene(sceneToLoad);
+    private bool _leaving;
+
+    private void LoadNextScene()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        SceneManager.LoadScene(sceneToLoad);
+    }
 }

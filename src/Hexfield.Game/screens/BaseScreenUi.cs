@@ -52,9 +52,7 @@ public class BaseScreenUi : Component
                 var group = fadeGroup;
                 if (group != null)
                 {
-                    Tween.To(() => group.Alpha, a => group.Alpha = a, end, fadingDuration)
-                        .SetTarget(group)
-                        .OnComplete(() => FinishFade(show));
+                    group.TweenAlpha(end, fadingDuration).OnComplete(() => FinishFade(show));
                 }
                 else FinishFade(show);
             }
