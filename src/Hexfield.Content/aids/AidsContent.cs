@@ -16,14 +16,16 @@ public static class AidsContent
     public const string LANDING_MARK = "Aids/LandingMark";
 
     /// <summary>
-    /// Team colours that stay apart for the common red–green and blue–yellow deficiencies (the widely used
-    /// eight-colour set for colour-blind readers): yellow, vermilion, blue, bluish green, reddish purple, orange.
+    /// Team colours that stay apart for the common red–green and blue–yellow deficiencies (after the widely
+    /// used eight-colour set for colour-blind readers): yellow, red, blue, bluish green, reddish purple,
+    /// orange. The set's vermilion is a true red here, so "Red" still names what the player sees; it also
+    /// stands further from the orange team for a red-blind eye.
     /// </summary>
     public static readonly Color[] ColorBlindTeams =
     [
         Palette.NoTeam,
         Color.FromHex("#f0e442"),
-        Color.FromHex("#d55e00"),
+        Color.FromHex("#d7261e"),
         Color.FromHex("#0072b2"),
         Color.FromHex("#009e73"),
         Color.FromHex("#cc79a7"),
@@ -62,12 +64,13 @@ public static class AidsContent
     }
 
     /// <summary>The tutorial's coloured words and pictures follow the palette, in the colours of the board.</summary>
-    public static void AddToTutorial(TutorialUi tutorial, Picture player, Picture clone, Picture jump)
+    public static void AddToTutorial(TutorialUi tutorial, TutorialLesson lesson)
     {
         var colours = tutorial.GameObject.AddComponent<TutorialColours>();
         colours.tutorial = tutorial;
-        (colours.playerSwatch, colours.cloneSwatch, colours.jumpSwatch) = (player, clone, jump);
+        colours.lesson = lesson;
         colours.colorBlindPlayer = ColorBlindTeams[(int)HexTeam.TEAM_1];
+        colours.colorBlindEnemy = ColorBlindTeams[(int)HexTeam.TEAM_2];
         colours.colorBlindClone = ColorBlindCloneMarker;
         colours.colorBlindJump = ColorBlindJumpMarker;
     }

@@ -29,7 +29,8 @@ public static class TourSteps
             Customization(s), EscapeToMap("customization"),
             Settings(),
             Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
-            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
+            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s),
+            Isolate(s), TestMatch(s), Retry(s), BackToEditor(s), EscapeToMap("editor"),
         ];
     }
 
@@ -54,6 +55,7 @@ public static class TourSteps
         public int EditedCol, EditedRow;
         public string EditedLevel = "";
         public MatchPlay? Match;
+        public (int Coins, int Levels, int Streak) Progress;
     }
 
     private static GameManager GM => Manager ?? throw Failure("no game manager is running");
@@ -460,25 +462,40 @@ public static class TourSteps
     }
 
     private static TourStep LeaveWithEscape(TourState s) =>
-        new("leave", "Escape asking before leaving the match, Enter leaving it for the map by the banner's rule", p => LeaveBody(p));
+        new("leave", "Escape asking before leaving the match, Enter staying, the leave button going to the map by the banner's rule", p => LeaveBody(p));
 
     private static IEnumerable LeaveBody(TourPlay p)
     {
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
         int streak = GM.LossStreak;
+        var question = Registry!.GetComponent<DesktopKeys>()!.leaveMatchUi;
         yield return p.Tap(Key.Escape);
-        yield return Until(() => OpenScreens().Contains("LeaveMatchUi"), "a question before leaving");
+        yield return Until(() => question.IsOpen && ButtonPoint(LeaveMatchUi.STAY_BUTTON) != null, "a question before leaving");
+        // Enter is the safe choice: the match goes on.
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => !question.GameObject.ActiveSelf && MatchPlay.PlayerMayMove, "Enter to close the question and stay");
+        if (Scene != Level) throw Failure($"Enter on the question left the match ({Scene})");
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => question.IsOpen && ButtonPoint(LeaveMatchUi.LEAVE_BUTTON) != null, "the question again");
+        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss, and the
+        // question says so past them. Close to the limit the tour waits until it is clearly past.
+        double Played() => (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
+        double limit = GameManager.LEAVE_WITHOUT_LOSS_SECONDS;
+        if (Played() > limit - 5 && Played() < limit + 2) yield return Until(() => Played() > limit + 2, "the free seconds to run out");
+        double played = Played();
+        bool loss = played > limit;
+        yield return Frames(3);
+        bool warned = question.lossNote is { } note && note.GameObject.ActiveInHierarchy && note.Text.Length > 0;
+        if (warned != loss) throw Failure($"after {played:0} s the question {(warned ? "warns" : "does not warn")} that leaving counts as a loss");
         yield return Frames(20);
         yield return Picture();
-        if (Scene != Level) throw Failure($"Escape left the match without asking ({Scene})");
-        yield return p.Tap(Key.Enter);
-        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss.
-        double played = (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
-        int expected = played > GameManager.LEAVE_WITHOUT_LOSS_SECONDS ? streak + 1 : streak;
+        yield return p.Click(LeaveMatchUi.LEAVE_BUTTON);
+        int expected = loss ? streak + 1 : streak;
         yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
         if (GM.LossStreak != expected)
             throw Failure($"the loss streak went {streak} → {GM.LossStreak} for leaving after {played:0} s");
-        p.Saw = $"the question shown after Escape, Enter went back to {Scene}; left after {played:0} s, loss streak {streak} → {GM.LossStreak}";
+        p.Saw = $"the question after Escape, Enter stayed, the leave button went back to {Scene}; left after {played:0} s " +
+                $"({(warned ? "warned of the loss" : "no warning")}), loss streak {streak} → {GM.LossStreak}";
         yield return Frames(20);
     }
 
@@ -565,6 +582,96 @@ public static class TourSteps
         int? painted = saved?.tiles?.ElementAtOrDefault(s.EditedCol)?.ElementAtOrDefault(s.EditedRow)?.state;
         if (painted != 2) throw Failure($"{path} holds {painted?.ToString() ?? "a hole"} at the painted cell ({s.EditedCol}, {s.EditedRow})");
         p.Saw = $"{path} written ({saved!.colums}×{saved.rows}) with team 2 at ({s.EditedCol}, {s.EditedRow})";
+        yield return Frames(20);
+    }
+
+    // ---- a test match from the editor ----
+
+    private static TourStep Isolate(TourState s) =>
+        new("isolate", "the hole brush leaving the player's pieces without a free cell in reach", p => IsolateBody(p)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable IsolateBody(TourPlay p)
+    {
+        yield return p.Click(LevelEditorScene.SwatchPrefix + LevelEditorBrush.ERASE);
+        var grid = Builder?.grid ?? throw Failure("no editor board");
+        int erased = 0;
+        foreach (var (col, row) in CellsAroundPlayer(grid))
+        {
+            if (EditorCell(col, row) is not { } pt) throw Failure($"cell ({col}, {row}) is not on the painting surface");
+            yield return p.PressAt(pt);
+            if (grid.GetHexagonTile(col, row) != null) throw Failure($"cell ({col}, {row}) still there after a press with the hole brush");
+            erased++;
+        }
+        if (CellsAroundPlayer(grid).Any()) throw Failure("the player's pieces still have room");
+        p.Saw = $"{erased} cells erased around the player's pieces";
+        yield return Frames(10);
+    }
+
+    /// <summary>The free cells a piece of the player could move to.</summary>
+    private static List<(int, int)> CellsAroundPlayer(HexagonGrid grid)
+    {
+        var cells = new List<(int, int)>();
+        for (int c = 0; c < grid.ColumnCount(); c++)
+            for (int r = 0; r < grid.RowCount(); r++)
+            {
+                if (grid.GetHexagonTile(c, r)?.GetTeam() != HexTeam.TEAM_1) continue;
+                foreach (var ring in new[] { Ring.SINGLE, Ring.DOUBLE })
+                    foreach (var o in grid.GetRingOffsets((c, r), ring))
+                    {
+                        var at = HexagonGrid.Offset((c, r), o);
+                        if (grid.GetHexagonTile(at) is { IsEmpty: true } && !cells.Contains(at)) cells.Add(at);
+                    }
+            }
+        return cells;
+    }
+
+    private static TourStep TestMatch(TourState s) =>
+        new("test match", "Test playing the edited board: a defeat whose panel says it was a test and pays nothing", p => TestMatchBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable TestMatchBody(TourPlay p, TourState s)
+    {
+        s.Progress = (Coins, GM.LevelsCompleted, GM.LossStreak);
+        yield return p.Click(LevelEditorScene.TestButtonName);
+        yield return TestPanel(p, s);
+    }
+
+    private static IEnumerable TestPanel(TourPlay p, TourState s)
+    {
+        var panel = Registry!.gameOverUi;
+        yield return Until(() => Scene == SceneNames.RESULTS && panel.IsOpen && ButtonPoint("RetryButton") != null, "the defeat panel of the test match");
+        if (!GM.pregameData.isTest) throw Failure("the match from the editor was not a test");
+        var now = (Coins, GM.LevelsCompleted, GM.LossStreak);
+        if (now != s.Progress) throw Failure($"coins, levels and streak went {s.Progress} → {now} after a test match");
+        string message = panel.messageText?.Text ?? "";
+        if (message != LocManager.Get(EndPanelText.TEST_TEXT) || panel.coinsText is { GameObject.ActiveInHierarchy: true })
+            throw Failure($"the panel says \"{message}\"{(panel.coinsText is { GameObject.ActiveInHierarchy: true } ? $" and \"{panel.coinsText.Text}\"" : "")}");
+        p.Saw = $"{Scene}: \"{message}\"; coins {now.Coins}, levels {now.LevelsCompleted}, streak {now.LossStreak} as before";
+        yield return Frames(40);
+    }
+
+    private static TourStep Retry(TourState s) =>
+        new("retry", "Retry on the defeat panel playing the same board again", p => RetryBody(p, s)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable RetryBody(TourPlay p, TourState s)
+    {
+        string board = GM.pregameData.levelJson?.Text ?? "";
+        yield return p.Click("RetryButton");
+        yield return Until(() => Settled(Level) && MatchPlay.Level != null, "the match again");
+        if (GM.pregameData.levelJson?.Text != board) throw Failure("Retry played another board");
+        yield return TestPanel(p, s);
+    }
+
+    private static TourStep BackToEditor(TourState s) =>
+        new("back to editor", "Continue after a test match returning to the editor with the board tried", p => BackToEditorBody(p, s)) { TimeoutSeconds = 30 };
+
+    private static IEnumerable BackToEditorBody(TourPlay p, TourState s)
+    {
+        string board = GM.pregameData.levelJson?.Text ?? "";
+        yield return p.Click("ContinueButton");
+        yield return Until(() => Builder is { grid: not null } && ButtonPoint(LevelEditorScene.SaveButtonName) != null, "the editor");
+        if (Builder!.grid!.GetGridJson() != board) throw Failure("the editor opened another board than the one tried");
+        p.Saw = $"{Scene} editing {Builder.LevelName} again; coins {Coins}, levels {GM.LevelsCompleted}, streak {GM.LossStreak}";
         yield return Frames(20);
     }
 }
