@@ -159,7 +159,12 @@ public sealed partial class LevelManager
     private static void Shrink(GameObject go)
     {
         Tween.KillAll(go.Transform);
-        go.Transform.TweenScale(new Vector3(VANISH_SCALE), REWIND_TIME).SetEase(Ease.InQuad).OnComplete(() => Pool.Despawn(go));
+        // Back in the pool at full size: the next spawn of it does not set its scale.
+        go.Transform.TweenScale(new Vector3(VANISH_SCALE), REWIND_TIME).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            go.Transform.LocalScale = Vector3.One;
+            Pool.Despawn(go);
+        });
     }
 
     /// <summary>The newest move of a team still in the history (what its last-move marks show), or none.</summary>

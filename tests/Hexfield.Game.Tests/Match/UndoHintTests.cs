@@ -28,6 +28,7 @@ public class UndoHintTests
             Assert.True(tile.hexTop != null && tile.hexCharacter != null, $"{tile.Index} holds {tile.State} but shows no piece");
             Assert.Equal(gss.GetTeamStyle(tile.GetTeam()).hexTopMat!.Color, tile.hexTop!.MainColor);
             Assert.Equal(tile.Transform.Position + tile.topOffset, tile.hexTop.Transform.Position);
+            Assert.Equal(1f, tile.hexTop.Transform.LocalScale.X, 3);
             Assert.Equal(1f, tile.hexCharacter!.Transform.LocalScale.X, 3);
         }
     }
@@ -69,6 +70,7 @@ public class UndoHintTests
         match.OnPlayerActionSelected(GameWorld.Move(world.Tile(0, 0), world.Tile(1, 0), ActionType.CLONE));
         NextPlayerTurn(world);
         Assert.Equal(1, world.Tile(2, 0).State);
+        AssertShownAsHeld(world); // pieces that shrank away went back to the pool at full size
         Assert.Equal(world.Grid.Model.PiecesOf(HexTeam.TEAM_1), world.Grid.CountTilesOfTeam(HexTeam.TEAM_1));
     }
 
