@@ -11,6 +11,8 @@ public struct RenderStats
     public int Cameras;
     public int MeshDraws;
     public int ShadowDraws;
+    /// <summary>Whether the shadow map was drawn again this frame (only when something casting moved).</summary>
+    public bool ShadowMapRedrawn;
     public int OutlineDraws;
     public int Particles;
     public int Labels;
@@ -43,8 +45,10 @@ public sealed unsafe partial class Renderer3D
     /// <summary>Draws world label text; the interface renderer may install its TrueType font here.</summary>
     public IWorldTextDrawer TextDrawer { get; set; } = new DefaultWorldTextDrawer();
 
-    /// <summary>Side of the square shadow map in texels.</summary>
-    public int ShadowMapSize { get; private set; } = 2048;
+    /// <summary>Side of the square shadow map in texels: what the shadowed area covers on screen, in steps.</summary>
+    public int ShadowMapSize { get; private set; } = MinShadowMap;
+
+    public const int MinShadowMap = 256, MaxShadowMap = 2048, ShadowMapStep = 256;
 
     private struct DrawItem
     {
@@ -64,7 +68,6 @@ public sealed unsafe partial class Renderer3D
         _depthMat = MakeMaterial(_depth);
         _outlineMat = MakeMaterial(_outline);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shadowTarget = LoadShadowTarget(ShadowMapSize);
         _particleCube = MeshBuilder.Box(Vector3.One);
         _ready = true;
     }
@@ -103,7 +106,7 @@ public sealed unsafe partial class Renderer3D
         RefreshOutlines(index);
 
         var sun = Light.Sun;
-        _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f && Rlgl.FramebufferComplete(_shadowTarget.Id);
+        _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f;
         if (_shadowsOn) DrawShadowMap(index, sun!);
         SetFrameUniforms(sun);
 
@@ -183,8 +186,7 @@ public sealed unsafe partial class Renderer3D
     {
         if (!_ready) return;
         _gpu.Clear();
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        UnloadShadowTarget();
         // The materials own only their map array; the shaders are unloaded separately.
         _litMat.Shader = default;
         UnloadShader(_lit);

@@ -27,6 +27,9 @@ public sealed unsafe partial class Renderer3D
 
     // ---- shadows ----
 
+    private ulong _shadowPrint;
+    private bool _shadowMapValid;
+
     private void DrawShadowMap(SceneIndex index, Light sun)
     {
         // Fit an orthographic light view around everything that casts or receives, up to the shadow distance.
@@ -52,6 +55,23 @@ public sealed unsafe partial class Renderer3D
         var proj = new Matrix4x4 { M11 = 1f / radius, M22 = 1f / radius, M33 = 2f / (f - n), M43 = -(f + n) / (f - n), M44 = 1f };
         _lightViewProjection = view * proj;
 
+        int size = ShadowMapFor(box.Center, radius);
+        if (size != ShadowMapSize || _shadowTarget.Id == 0)
+        {
+            UnloadShadowTarget();
+            ShadowMapSize = size;
+            _shadowTarget = LoadShadowTarget(size);
+            _shadowMapValid = false;
+        }
+        if (!Rlgl.FramebufferComplete(_shadowTarget.Id)) { _shadowsOn = false; return; }
+
+        // The map holds until something casting moves (or the light, or the fitted box, changes).
+        ulong print = CasterPrint(rs, _lightViewProjection);
+        if (_shadowMapValid && print == _shadowPrint) return;
+        _shadowPrint = print;
+        _shadowMapValid = true;
+        Stats.ShadowMapRedrawn = true;
+
         BeginTextureMode(_shadowTarget);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.ClearScreenBuffers();
@@ -70,6 +90,56 @@ public sealed unsafe partial class Renderer3D
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         EndTextureMode();
+    }
+
+    /// <summary>
+    /// The side the map needs: about one texel per screen pixel over the sphere the light view fits, as the
+    /// main camera sees it, never more than the window's larger side, in steps so a moving camera does not
+    /// reallocate it every frame.
+    /// </summary>
+    private static int ShadowMapFor(Vector3 centre, float radius)
+    {
+        int sw = GetRenderWidth(), sh = GetRenderHeight();
+        int screen = Math.Max(sw, sh);
+        float pixels = screen;
+        if (Camera.Main is { } cam)
+        {
+            var c = cam.WorldToScreenPoint(centre);
+            if (c.Z > cam.NearClipPlane)
+            {
+                // The sphere's diameter on screen, from its distance along the view.
+                float across = cam.Orthographic
+                    ? radius / cam.OrthographicSize * cam.PixelHeight
+                    : radius / (c.Z * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f)) * cam.PixelHeight;
+                pixels = MathF.Min(across * GetRenderHeight() / MathF.Max(1, GetScreenHeight()), screen);
+            }
+        }
+        int steps = (int)MathF.Ceiling(pixels / ShadowMapStep);
+        return Math.Clamp(steps * ShadowMapStep, MinShadowMap, MaxShadowMap);
+    }
+
+    private static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection)
+    {
+        var h = new PrintHash();
+        h.Add(lightViewProjection);
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
+            h.Add(i);
+            h.Add(r.Transform.LocalToWorldMatrix);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Mesh!));
+            h.Add(r.Mesh!.Version);
+        }
+        return h.Value;
+    }
+
+    private void UnloadShadowTarget()
+    {
+        if (_shadowTarget.Id == 0) return;
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        _shadowTarget = default;
     }
 
     // ---- surfaces ----

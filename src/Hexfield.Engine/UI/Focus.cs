@@ -305,6 +305,10 @@ public sealed class FocusSystem : IFrameSystem
 
     // Rows from the top down; a control whose centre lies within half a row's height of the row's first
     // control is in that row; left to right within a row.
+    // Made once: a comparer made per call would allocate in every frame the focus is gathered.
+    private static readonly IComparer<(Vector2 Centre, float Height, IFocusable Item)> LeftToRight =
+        Comparer<(Vector2 Centre, float Height, IFocusable Item)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
+
     private void SortReadingOrder()
     {
         _sort.Sort((a, b) => b.Centre.Y.CompareTo(a.Centre.Y));
@@ -314,7 +318,7 @@ public sealed class FocusSystem : IFrameSystem
             int end = start + 1;
             float rowY = _sort[start].Centre.Y, tol = MathF.Max(8f, _sort[start].Height * 0.5f);
             while (end < _sort.Count && rowY - _sort[end].Centre.Y <= tol) end++;
-            _sort.Sort(start, end - start, Comparer<(Vector2 Centre, float Height, IFocusable Item)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X)));
+            _sort.Sort(start, end - start, LeftToRight);
             start = end;
         }
         // Surfaces were added first; the controls follow them.
