@@ -118,7 +118,8 @@ public sealed unsafe partial class Renderer3D
         return Math.Clamp(steps * ShadowMapStep, MinShadowMap, MaxShadowMap);
     }
 
-    private static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection)
+    /// <summary>A hash of what the shadow map shows: the light's view and every caster's mesh and place.</summary>
+    public static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection)
     {
         var h = new PrintHash();
         h.Add(lightViewProjection);
