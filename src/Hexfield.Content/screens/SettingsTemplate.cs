@@ -61,6 +61,11 @@ public static class SettingsTemplate
         title.Wrap = false;
         CloseButton(card, settings._OnClose);
 
+        // Which build this is, for a player's bug report: small, at the card's foot, the same in every language.
+        // It sits in the margin under the last row, so the card keeps its size.
+        var version = Text(card, "Version", $"Hexfield {AppVersion.Text}", 22f, SoftInk);
+        version.RectTransform.Place(Bottom, new Vector2(StripWidth, BottomMargin - 8f), new Vector2(0f, 4f));
+
         var labels = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {

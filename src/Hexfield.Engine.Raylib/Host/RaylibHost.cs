@@ -60,6 +60,7 @@ public sealed class RaylibHost : IWindowMode
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
+        var icon = settings.Icon is { } makeIcon ? Task.Run(makeIcon) : null;
         // The screen is known only once the window is open: a stored size larger than the default opens at the
         // default and grows to what fits, never to a window (and framebuffer) far past the screen.
         bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
@@ -81,6 +82,7 @@ public sealed class RaylibHost : IWindowMode
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+            if (icon != null) SetIcon(icon.Result);
             int monitor = GetCurrentMonitor();
             _window = WindowPrefs.FitScreen(_window, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
             if ((_window.Width, _window.Height) != opened) SetWindowSize(_window.Width, _window.Height);
@@ -113,6 +115,31 @@ public sealed class RaylibHost : IWindowMode
     }
 
     private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    // The desktop copies the pictures, so they are pinned only for the call.
+    private static unsafe void SetIcon(IReadOnlyList<IconImage> images)
+    {
+        if (images.Count == 0) return;
+        var handles = images.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var native = new Image[images.Count];
+            for (int i = 0; i < images.Count; i++)
+                native[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = images[i].Size,
+                    Height = images[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            fixed (Image* first = native) SetWindowIcons(first, native.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
 
     private static void WaitFor(Task task)
     {

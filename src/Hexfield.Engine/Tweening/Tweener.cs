@@ -7,7 +7,7 @@ internal enum TweenKind
     Float, Int, Vector2, Vector3, Color, Value,
     Position, LocalPosition, Scale,
     Rotation, LocalRotation, Euler, LocalEuler,
-    Jump, LocalJump,
+    Jump,
     PunchPosition, PunchScale, PunchRotation,
     ShakePosition,
     GraphicColor, MaterialColor, GroupAlpha, Volume,
@@ -123,7 +123,6 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Value: if (!HasStart && GetF != null) StartF = GetF(); break;
             case TweenKind.Position: case TweenKind.Jump: StartV = Tr!.Position; break;
             case TweenKind.LocalPosition:
-            case TweenKind.LocalJump:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 StartV = Tr!.LocalPosition; break;
@@ -158,7 +157,6 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Euler: Tr!.Rotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
             case TweenKind.LocalEuler: Tr!.LocalRotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
             case TweenKind.Jump: Tr!.Position = JumpAt(e); break;
-            case TweenKind.LocalJump: Tr!.LocalPosition = JumpAt(e); break;
             case TweenKind.PunchPosition: Tr!.LocalPosition = StartV + EndV * PunchAt(e); break;
             case TweenKind.PunchScale: Tr!.LocalScale = StartV + EndV * PunchAt(e); break;
             case TweenKind.PunchRotation:

@@ -30,7 +30,36 @@ public class HexagonTile : Component
     public Vector3 characterOffset;
 
     public (int, int) Index { get; set; }
-    public int State { get; set; }
+
+    /// <summary>The board model's state of this cell once the board has bound it; a loose tile keeps its own.</summary>
+    public int State
+    {
+        get => _board != null ? _board[_at] : _loose;
+        set
+        {
+            if (_board != null) _board.Set(_at, value);
+            else _loose = value;
+        }
+    }
+
+    private BoardModel? _board;
+    private int _at;
+    private int _loose;
+
+    /// <summary>From now on the cell's state is the model's at that index.</summary>
+    public void Bind(BoardModel board, int at)
+    {
+        _board = board;
+        _at = at;
+    }
+
+    /// <summary>Leaves the model, keeping the state it had there.</summary>
+    public void Unbind()
+    {
+        if (_board == null) return;
+        _loose = _board[_at];
+        _board = null;
+    }
 
     private Sequence _matSeq;
     // The running flip's material and whether its swap has happened, so a newer flip can force it to its end.

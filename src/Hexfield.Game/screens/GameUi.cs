@@ -125,21 +125,4 @@ public sealed class GameUi : Component
     }
 
     // ---- keyboard (Escape and Enter are read by DesktopKeys beside the registry) ----
-
-    /// <summary>Presses the close button of the topmost open screen that has one, as a click would.</summary>
-    public bool CloseTopmost()
-    {
-        if (screensParent == null) return false;
-        var screens = screensParent.Children;
-        for (int i = screens.Count - 1; i >= 0; i--)
-        {
-            var go = screens[i].GameObject;
-            if (!go.ActiveSelf || go.GetComponent<BaseScreenUi>() is not { IsOpen: true }) continue;
-            var close = go.Transform.FindDeep(CLOSE_BUTTON)?.GameObject.GetComponent<Button>();
-            if (close == null || !close.IsInteractable) continue;
-            close.Click();
-            return true;
-        }
-        return false;
-    }
 }

@@ -556,7 +556,7 @@ public static class TourSteps
         GridData? saved;
         try
         {
-            saved = System.Text.Json.JsonSerializer.Deserialize<GridData>(File.ReadAllText(path), new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+            saved = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), LevelJson.Default.GridData);
         }
         catch (System.Text.Json.JsonException ex)
         {
