@@ -44,6 +44,12 @@ internal static class AllBench
             StartupBench.Run(figures, quick ? 1 : 5);
         }
 
+        if (Part("boards"))
+        {
+            Console.WriteLine("big boards (each in its own process, 1280x720, MSAA 4x, uncapped)");
+            BigBoardBench.Run(figures, quick ? 10 : 40);
+        }
+
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
         InitWindow(1280, 720, "Hexfield bench");

@@ -9,7 +9,10 @@ namespace Hexfield.Engine.Raylib;
 public struct RenderStats
 {
     public int Cameras;
+    /// <summary>Mesh draw calls of the surfaces (an instanced call draws many objects).</summary>
     public int MeshDraws;
+    /// <summary>Surfaces drawn, and those left out as wholly off screen.</summary>
+    public int Objects, Culled;
     public int ShadowDraws;
     /// <summary>Whether the shadow map was drawn again this frame (only when something casting moved).</summary>
     public bool ShadowMapRedrawn;
@@ -30,8 +33,10 @@ public sealed unsafe partial class Renderer3D
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Comparison<DrawItem> _backToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private Shader _lit, _depth, _outline;
-    private Raylib_cs.Material _litMat, _depthMat, _outlineMat;
+    private Shader _lit, _depth, _outline, _litInst, _depthInst;
+    private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat;
+    private LitUniforms _uInst;
+    private readonly Batches _batches = new(), _casterBatches = new();
     private RenderTexture2D _shadowTarget;
     private Texture2D _white;
     private Mesh _particleCube = null!;
@@ -64,12 +69,25 @@ public sealed unsafe partial class Renderer3D
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _u = new LitUniforms(_lit, _outline);
+        _litInst = LoadInstanced(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _depthInst = LoadInstanced(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _uInst = new LitUniforms(_litInst, _outline);
+        _litInstMat = MakeMaterial(_litInst);
+        _depthInstMat = MakeMaterial(_depthInst);
         _litMat = MakeMaterial(_lit);
         _depthMat = MakeMaterial(_depth);
         _outlineMat = MakeMaterial(_outline);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _particleCube = MeshBuilder.Box(Vector3.One);
         _ready = true;
+    }
+
+    // Raylib sends the instance matrices to the attribute its model-matrix slot names.
+    private static Shader LoadInstanced(string vertex, string fragment)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
     }
 
     private static Raylib_cs.Material MakeMaterial(Shader shader)
@@ -192,6 +210,8 @@ public sealed unsafe partial class Renderer3D
         UnloadShader(_lit);
         UnloadShader(_depth);
         UnloadShader(_outline);
+        UnloadShader(_litInst);
+        UnloadShader(_depthInst);
         _ready = false;
     }
 }

@@ -16,6 +16,7 @@ public sealed unsafe partial class Renderer3D
         var col = sun != null ? sun.Color * sun.Intensity : Color.Black;
         float strength = _shadowsOn ? sun!.ShadowStrength : 0f;
         _u.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
     }
 
     private void BindShadowMap()
@@ -80,11 +81,20 @@ public sealed unsafe partial class Renderer3D
         Rlgl.EnableDepthTest();
         // Back faces into the map keep lit faces free of self-shadowing speckle.
         Rlgl.SetCullFace(0);
+        _casterBatches.Begin();
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
-            DrawMesh(_gpu.Get(r.Mesh!), _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            _casterBatches.Add(r, byMeshOnly: true);
+        }
+        var casters = _casterBatches.Active;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var b = casters[i];
+            var mesh = _gpu.Get(b.Key.Mesh);
+            if (b.Count == 1) DrawMesh(mesh, _depthMat, b.Worlds[0]);
+            else Batches.DrawInstanced(mesh, _depthInstMat, b);
             Stats.ShadowDraws++;
         }
         Rlgl.SetCullFace(1);
@@ -157,17 +167,44 @@ public sealed unsafe partial class Renderer3D
         if (_transparent.Capacity < rs.Capacity) _transparent.Capacity = rs.Capacity;
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
+        var view = Frustum.From(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+        _batches.Begin();
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+            if (!view.Touches(r.Bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
             if (IsTransparent(r))
             {
                 _transparent.Add(new DrawItem { Renderer = r, Depth = Vector3.Dot(r.Transform.Position - camPos, fwd) });
                 continue;
             }
-            DrawSurface(r);
+            // One look shares one call; a tinted object or a gradient keeps its own uniforms.
+            if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, byMeshOnly: false);
+            else DrawSurface(r);
         }
+        var looks = _batches.Active;
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var b = looks[i];
+            if (b.Count == 1) DrawSurface(b.First);
+            else DrawLook(b);
+        }
+    }
+
+    private void DrawLook(Batches.Batch b)
+    {
+        var m = b.Key.Material;
+        _uInst.SetSurface(m, b.Key.Receive);
+        _litInstMat.Maps[0].Color = ToRl(b.First.EffectiveColor);
+        _litInstMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
+        Batches.DrawInstanced(_gpu.Get(b.Key.Mesh), _litInstMat, b);
+        Stats.MeshDraws++;
+        Stats.Objects += b.Count;
     }
 
     private void DrawSurface(MeshRenderer r)
@@ -178,6 +215,7 @@ public sealed unsafe partial class Renderer3D
         _litMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
         DrawMesh(_gpu.Get(r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         Stats.MeshDraws++;
+        Stats.Objects++;
     }
 
     private void DrawTransparent(Camera cam, SceneIndex index)
