@@ -43,6 +43,11 @@ internal static class AllBench
             Console.WriteLine("start-up");
             StartupBench.Run(figures, quick ? 1 : 5);
         }
+        if (Part("native"))
+        {
+            Console.WriteLine("start-up, natively compiled");
+            StartupBench.Native(figures, quick ? 1 : 5);
+        }
 
         if (Part("boards"))
         {
