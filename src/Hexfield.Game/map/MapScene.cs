@@ -75,8 +75,8 @@ public sealed class MapScene : Component
         camT.TweenMove(new Vector3(p.X, camT.Position.Y, p.Z - FOCUS_BACK_OFFSET), HOME_TIME).SetEase(Ease.OutQuad);
     }
 
-    // The avatar wears the head the player has equipped.
-    private void DressAvatar()
+    /// <summary>The avatar wears the head the player has equipped.</summary>
+    public void DressAvatar()
     {
         var customization = avatar?.GetComponent<HexagonCharacter>()?.customization;
         if (customization == null) return;
