@@ -43,6 +43,11 @@ internal static class AllBench
             Console.WriteLine("start-up");
             StartupBench.Run(figures, quick ? 1 : 5);
         }
+        if (Part("native"))
+        {
+            Console.WriteLine("start-up, natively compiled");
+            StartupBench.Native(figures, quick ? 1 : 5);
+        }
 
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);

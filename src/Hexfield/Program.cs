@@ -32,6 +32,7 @@ public static class Program
             if (UseDataDir(options.DataDir) is { } dirError) return UsageError(dirError);
             AppPaths.DataFolderOverride = options.DataDir;
         }
+        SaveGate.InstallIfAsked();
         if (options.Simulate != null) return Simulate(options);
         if (options.SimulateCampaign)
             return Hexfield.Content.CampaignSimulator.Run(options.Runs, options.Seed, options.Skill, Console.Out, Console.Error);

@@ -17,15 +17,22 @@ public static class LeaveMatchTemplate
         Veil(root);
         var card = Card(root, "Card", Centre, CardSize, Vector2.Zero).Transform;
         var title = LocText(card, "Title", "Gameplay.LeaveQuestion", 58f, Ink, bold: true);
-        title.RectTransform.Place(Top, new Vector2(CardSize.X - 140f, 200f), new Vector2(0f, -50f));
+        title.RectTransform.Place(Top, new Vector2(CardSize.X - 140f, 120f), new Vector2(0f, -50f));
         title.Wrap = true;
         title.AutoSize = true;
         title.FontSizeMax = 58f;
         title.FontSizeMin = 30f;
         CloseButton(card, dialog._OnStayPressed);
+        var note = Text(card, "LossNote", "", 38f, Stop, bold: true);
+        note.RectTransform.Place(Top, new Vector2(CardSize.X - 100f, 56f), new Vector2(0f, -176f));
+        note.AutoSize = true;
+        note.FontSizeMax = 38f;
+        note.FontSizeMin = 22f;
+        note.Wrap = false;
+        dialog.lossNote = note;
 
         var size = new Vector2(320f, 130f);
-        CaptionButton(card, "StayButton", Bottom, size, new Vector2(-180f, 44f), Muted, MutedBase, dialog._OnStayPressed, "Generic.Cancel", 46f);
+        CaptionButton(card, LeaveMatchUi.STAY_BUTTON, Bottom, size, new Vector2(-180f, 44f), Muted, MutedBase, dialog._OnStayPressed, "Generic.Cancel", 46f);
         CaptionButton(card, LeaveMatchUi.LEAVE_BUTTON, Bottom, size, new Vector2(180f, 44f), Stop, StopBase, dialog._OnLeavePressed, "Gameplay.Leave", 50f);
         return dialog.GameObject;
     }

@@ -23,6 +23,10 @@ public static class LevelEditorScene
     public const string BackButtonName = "BackButton";
     public const string IndicatorName = "UnsavedIndicator";
     public const string SwatchPrefix = "Brush_";
+    public const string LeaveDialogName = "LeaveEditorDialog";
+    public const string SaveAndLeaveButtonName = "SaveChangesButton";
+    public const string DiscardButtonName = "DiscardButton";
+    public const string CancelButtonName = "CancelButton";
 
     public const float CameraPitch = 60f;
     public const float CameraFieldOfView = 40f;
@@ -79,6 +83,7 @@ public static class LevelEditorScene
         builder.frameArea = BoardArea;
 
         BuildInterface(builder);
+        KeysContent.AddToEditor(builder);
     }
 
     // ---- the brush ----
@@ -192,8 +197,9 @@ public static class LevelEditorScene
         back.GameObject.GetOrAddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(240f, 96f), new Vector2(-30f, -30f));
         back.OnClick.Bind(ui, nameof(LevelEditorUi._OnBackPressed));
 
+        // Where the unsaved note stood, above the board: a save note never covers a cell.
         var notes = new GameObject("Notes", canvas.Transform);
-        notes.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(580f, 80f), new Vector2(-30f, 160f));
+        notes.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(560f, 64f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
         ui.notesParent = notes.Transform;
         ui.savedNoteTemplate = Note("SavedNote", InterfaceKit.Accept);
         ui.failedNoteTemplate = Note("FailedNote", Palette.Team2);
@@ -202,6 +208,41 @@ public static class LevelEditorScene
         readout.RectTransform.Place(new Vector2(0f, 0f), new Vector2(300f, 40f), new Vector2(290f, 20f));
         readout.GameObject.AddComponent<DebugObject>();
         ui.cursorLabel = readout;
+
+        LeaveDialog(canvas.Transform, ui);
+    }
+
+    /// <summary>Asked when the editor is left with changes not yet saved: save and leave, leave, or stay.</summary>
+    private static void LeaveDialog(Transform parent, LevelEditorUi ui)
+    {
+        var root = new GameObject(LeaveDialogName, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var veil = root.AddComponent<Picture>();
+        veil.Color = new Color(0.06f, 0.08f, 0.16f, 0.5f);
+        var card = InterfaceKit.Panel(root.Transform, "Card", InterfaceKit.PanelColor, 36f);
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 360f), Vector2.Zero);
+        var question = InterfaceKit.Text(card.Transform, "Question", "", InterfaceKit.Ink, 50f);
+        question.Bold = true;
+        question.AutoSize = true;
+        question.FontSizeMax = 50f;
+        question.FontSizeMin = 26f;
+        question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
+        ui.leaveQuestion = question;
+
+        var buttons = new (string Name, string LocId, Color Face, Color Ink, string Handler, float X)[]
+        {
+            (CancelButtonName, "Generic.Cancel", InterfaceKit.Secondary, InterfaceKit.Ink, nameof(LevelEditorUi._OnLeaveCancelPressed), -290f),
+            (DiscardButtonName, "Editor.Discard", Palette.Team2, Color.White, nameof(LevelEditorUi._OnLeaveDiscardPressed), 0f),
+            (SaveAndLeaveButtonName, "Editor.Save", InterfaceKit.Accept, Color.White, nameof(LevelEditorUi._OnLeaveSavePressed), 290f),
+        };
+        foreach (var b in buttons)
+        {
+            var button = InterfaceKit.Button(card.Transform, b.Name, b.LocId, b.Face, b.Ink);
+            button.GameObject.GetOrAddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(260f, 104f), new Vector2(b.X, 40f));
+            button.OnClick.Bind(ui, b.Handler);
+        }
+        ui.leaveDialog = root;
+        root.SetActive(false);
     }
 
     private static void BuildPalette(Transform parent, LevelEditorUi ui)

@@ -11,7 +11,7 @@ namespace Hexfield.Content;
 /// </summary>
 public static class EndPanelTemplates
 {
-    private const float CardHeight = 330f, CardLift = 28f, MiddleStarHeight = 84f, MiddleStarSize = 84f;
+    private const float CardHeight = 360f, CardLift = 28f, MiddleStarHeight = 84f, MiddleStarSize = 84f;
     private static readonly Vector2 CardSize = new(820f, CardHeight);
 
     /// <summary>How far up from the foot of the screen the panel reaches, its stars included, in interface units.</summary>
@@ -21,7 +21,7 @@ public static class EndPanelTemplates
     {
         var panel = Screen<LevelCompleteUi>(parent, ScreenTable.LevelComplete);
         ConfettiBurst? burst = null;
-        var card = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", "Results.VictoryMessage",
+        var (card, message, coins) = BuildCard(panel.Transform, Team1, Color.FromHex("#c99a12"), "Results.Victory", LevelCompleteUi.MESSAGE_TEXT,
             panel._OnContinuePressed, underCard: root =>
             {
                 // Behind the card, over the veil: the strips fly around the panel and never hide its text.
@@ -31,6 +31,8 @@ public static class EndPanelTemplates
                 burst.colors = [Team1, Team2, Team3, Team4, Team5, Team6, Color.White];
             });
         panel.confetti = burst;
+        panel.messageText = message;
+        panel.coinsText = coins;
 
         Stars(card, Team1, Color.FromHex("#c99a12"), tilt: 14f, popIn: true);
         return panel.GameObject;
@@ -39,7 +41,10 @@ public static class EndPanelTemplates
     public static GameObject BuildDefeat(Transform? parent)
     {
         var panel = Screen<GameOverUi>(parent, ScreenTable.GameOver);
-        var card = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", "Results.DefeatMessage", panel._OnContinuePressed);
+        var (card, message, coins) = BuildCard(panel.Transform, Muted, MutedBase, "Results.Defeat", GameOverUi.MESSAGE_TEXT,
+            panel._OnContinuePressed, retry: panel._OnRetryPressed);
+        panel.messageText = message;
+        panel.coinsText = coins;
         // The same three stars, unearned: grey and hanging the other way.
         Stars(card, Color.FromHex("#b9bdcb"), MutedBase, tilt: -10f);
         return panel.GameObject;
@@ -63,8 +68,8 @@ public static class EndPanelTemplates
         }
     }
 
-    private static Transform BuildCard(Transform root, Color ribbonColor, Color ribbonEdge, string titleId, string messageId,
-        Action onContinue, Action<Transform>? underCard = null)
+    private static (Transform Card, Label Message, Label Coins) BuildCard(Transform root, Color ribbonColor, Color ribbonEdge,
+        string titleId, string messageId, Action onContinue, Action<Transform>? underCard = null, Action? retry = null)
     {
         Veil(root, new Color(0.06f, 0.08f, 0.16f, 0.3f));
         underCard?.Invoke(root);
@@ -84,13 +89,25 @@ public static class EndPanelTemplates
         title.Wrap = false;
 
         var message = LocText(card.Transform, "Message", messageId, 46f, Ink);
-        message.RectTransform.Place(Top, new Vector2(CardSize.X - 80f, 90f), new Vector2(0f, -68f));
+        message.RectTransform.Place(Top, new Vector2(CardSize.X - 80f, 80f), new Vector2(0f, -62f));
         message.AutoSize = true;
         message.FontSizeMax = 46f;
-        message.FontSizeMin = 26f;
+        message.FontSizeMin = 24f;
 
-        CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, new Vector2(400f, 110f), new Vector2(0f, 36f),
-            Go, GoBase, onContinue, "Generic.Continue", 50f);
-        return card.Transform;
+        var coins = Text(card.Transform, "Coins", "", 44f, Color.FromHex("#b37a00"), bold: true);
+        coins.SpriteSheet = CoinArt.Sprites;
+        coins.RectTransform.Place(Top, new Vector2(CardSize.X - 200f, 56f), new Vector2(0f, -146f));
+        coins.Wrap = false;
+
+        var size = new Vector2(400f, 110f);
+        if (retry == null)
+            CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, size, new Vector2(0f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
+        else
+        {
+            // Continue stays the main button (Enter presses it); retry beside it plays the level again.
+            CaptionButton(card.Transform, GameOverUi.RETRY_BUTTON, Bottom, new Vector2(340f, 110f), new Vector2(-195f, 30f), Calm, CalmBase, retry, "Results.Retry", 50f);
+            CaptionButton(card.Transform, LevelCompleteUi.CONTINUE_BUTTON, Bottom, new Vector2(340f, 110f), new Vector2(195f, 30f), Go, GoBase, onContinue, "Generic.Continue", 50f);
+        }
+        return (card.Transform, message, coins);
     }
 }

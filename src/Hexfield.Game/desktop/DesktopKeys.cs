@@ -13,10 +13,13 @@ public sealed class DesktopKeys : Component
 {
     public const string BACK_BUTTON = "BackButton";
 
-    /// <summary>The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog.</summary>
+    /// <summary>
+    /// The buttons Enter presses, by name, in the order they are looked for inside the topmost dialog. The
+    /// question before leaving a match defaults to staying: a stray Enter must not cost the match.
+    /// </summary>
     public static readonly string[] DefaultButtons =
         [UnlockHexUi.CONFIRM_BUTTON, UnlockHexUi.BATTLE_BUTTON, TutorialUi.OK_BUTTON, LevelCompleteUi.CONTINUE_BUTTON,
-            LeaveMatchUi.LEAVE_BUTTON, GameUi.CLOSE_BUTTON];
+            LeaveMatchUi.STAY_BUTTON, GameUi.CLOSE_BUTTON];
 
     public GameUi? gameUi;
     private LeaveMatchUi? _leaveMatchUi;

@@ -11,7 +11,6 @@ namespace Hexfield.Game;
 /// </summary>
 public sealed class GridBuilder : Component
 {
-    public const string TEST_WARNING = "Temporarily Disabled... Feature needs fixing.";
     public const int EDITOR_FRAME_RATE = 120;
     public const string LEVELS_PREFIX = "Levels/";
     /// <summary>World distance between the points a fast stroke is filled in with (under half a cell).</summary>
@@ -43,15 +42,24 @@ public sealed class GridBuilder : Component
         ShowSaveIndicator(false);
     }
 
+    /// <summary>The keyboard's cursor: while it shows, the brush stands where it is, not under the mouse.</summary>
+    public IFocusable? keyCursor;
+
     protected override void Update()
     {
         if (grid == null || brush == null) return;
+        if (keyCursor != null && FocusSystem.Current.ShowsCursor(keyCursor))
+        {
+            _strokeFrom = null;
+            return;
+        }
         bool onPlane = TryWorldMousePosition(out var p);
         var (col, row) = grid.GetTileIdByWorldPosition(p);
         brush.Transform.Position = grid.GetTileWordlPos(col, row);
         // A board without a single cell slot has nothing to paint.
         // A tap shorter than a frame still paints its cell once.
-        bool paint = pressing || _tapped;
+        // Only a press on the board's own slots paints: the lookup would clamp one beside it onto the edge.
+        bool paint = (pressing || _tapped) && onPlane && OnBoard(p);
         _tapped = false;
         if (!paint || grid.ColumnCount() <= 0 || grid.RowCount() <= 0)
         {
@@ -67,14 +75,35 @@ public sealed class GridBuilder : Component
             var last = (-1, -1);
             for (int i = 1; i <= steps; i++)
             {
-                var cell = grid.GetTileIdByWorldPosition(Vector3.Lerp(from, p, i / (steps + 1f)));
+                var at = Vector3.Lerp(from, p, i / (steps + 1f));
+                if (!OnBoard(at)) continue;
+                var cell = grid.GetTileIdByWorldPosition(at);
                 if (cell == last || cell == (col, row)) continue;
                 Paint(cell.Item1, cell.Item2);
                 last = cell;
             }
         }
         Paint(col, row);
-        _strokeFrom = onPlane && pressing ? p : null;
+        _strokeFrom = pressing ? p : null;
+    }
+
+    /// <summary>Whether the point falls within the band of a slot of the board, as the lookup reads it before clamping.</summary>
+    public bool OnBoard(Vector3 p)
+    {
+        var g = grid!;
+        float rowAt = 0.5f - (-p.Z - g.gridH) / (g.tileH * g.verticalSpace);
+        if (!(rowAt >= 0f && rowAt < g.RowCount())) return false;
+        float shift = ((int)rowAt & 1) == 1 ? 1f : 0f;
+        float colAt = 0.5f - (shift * 0.5f + 0.25f - p.X - g.gridW) / (g.tileW * g.horizontalSpace);
+        return colAt >= 0f && colAt < g.ColumnCount();
+    }
+
+    /// <summary>Paints one cell with the brush, as a tap there would (the keyboard's cursor).</summary>
+    public void PaintCell(int col, int row)
+    {
+        if (grid == null || brush == null || col < 0 || row < 0 || col >= grid.ColumnCount() || row >= grid.RowCount()) return;
+        ShowSaveIndicator(true);
+        Paint(col, row);
     }
 
     private void Paint(int col, int row)
@@ -101,11 +130,8 @@ public sealed class GridBuilder : Component
         Saved?.Invoke(name, ok);
     }
 
-    public void TestLevel()
-    {
-        SaveLevel();
-        Log.Warning(TEST_WARNING);
-    }
+    /// <summary>Saves before a test match, so the board played is the one on disk.</summary>
+    public void TestLevel() => SaveLevel();
 
     public void ShowSaveIndicator(bool show) => saveIndicator?.SetActive(show);
 

@@ -4,12 +4,14 @@ namespace Hexfield.Game;
 
 /// <summary>
 /// The editor's controls: the palette of brushes (hole, empty, the six teams), save, test and back to the
-/// map, digit keys for the brushes, and a short note after each save.
+/// map, digit keys for the brushes, and a short note after each save. Leaving with changes not yet saved
+/// asks first: save and leave, discard them, or stay.
 /// </summary>
 public sealed class LevelEditorUi : Component
 {
     public const string SAVED_TEXT = "Editor.Saved";
     public const string NOT_SAVED_TEXT = "Editor.NotSaved";
+    public const string UNSAVED_QUESTION_TEXT = "Editor.UnsavedQuestion";
 
     public GridBuilder? builder;
     public List<PaletteSwatch> swatches = new();
@@ -19,6 +21,8 @@ public sealed class LevelEditorUi : Component
     public Template? savedNoteTemplate;
     public Template? failedNoteTemplate;
     public Transform? notesParent;
+    public GameObject? leaveDialog;
+    public Label? leaveQuestion;
 
     public int SelectedState { get; private set; }
     private (int, int)? _shownCell;
@@ -44,8 +48,17 @@ public sealed class LevelEditorUi : Component
         if (builder != null) builder.Saved -= OnSaved;
     }
 
+    public bool HasUnsavedChanges => builder?.saveIndicator is { ActiveSelf: true };
+    public bool IsAskingToLeave => leaveDialog is { ActiveSelf: true };
+
     protected override void Update()
     {
+        if (IsAskingToLeave)
+        {
+            // Enter takes the choice that keeps the work.
+            if (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt)) _OnLeaveSavePressed();
+            return;
+        }
         for (int state = 0; state <= 6; state++)
             if (Input.GetKeyDown(Key.Digit0 + state)) Select(state);
         if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) Select(LevelEditorBrush.ERASE);
@@ -81,17 +94,66 @@ public sealed class LevelEditorUi : Component
         builder.TestLevel();
         if (!_lastSaveOk || GameManager.Instance is not { } gm || builder.grid == null) return;
 
-        var pre = gm.pregameData;
-        pre.levelJson = new TextAsset(builder.levelToEditJson?.Name ?? "", builder.grid.GetGridJson());
-        pre.gss ??= gm.defaultGss;
-        if (pre.levelNumber <= 0) pre.levelNumber = gm.GetCurrentLevelIndex();
-        ShowCoins(true);
-        gm.StartGame();
+        gm.StartTestGame(new TextAsset(builder.levelToEditJson?.Name ?? "", builder.grid.GetGridJson()));
     }
 
+    /// <summary>Back (and Escape): leaves at once when everything is saved, else asks; pressed again, it stays.</summary>
     public void _OnBackPressed()
     {
         AudioManager.PlayButtonClick();
+        if (IsAskingToLeave)
+        {
+            AskToLeave(false);
+            return;
+        }
+        if (HasUnsavedChanges)
+        {
+            AskToLeave(true);
+            return;
+        }
+        Leave();
+    }
+
+    public void _OnLeaveSavePressed()
+    {
+        AudioManager.PlayButtonClick();
+        AskToLeave(false);
+        _lastSaveOk = false;
+        builder?.SaveLevel();
+        // A failed save keeps the editor open: its note says so, and the changes are still there.
+        if (_lastSaveOk) Leave();
+    }
+
+    public void _OnLeaveDiscardPressed()
+    {
+        AudioManager.PlayButtonClick();
+        AskToLeave(false);
+        Leave();
+    }
+
+    public void _OnLeaveCancelPressed()
+    {
+        AudioManager.PlayButtonClick();
+        AskToLeave(false);
+    }
+
+    private void AskToLeave(bool ask)
+    {
+        if (leaveDialog == null)
+        {
+            if (ask) Leave();
+            return;
+        }
+        leaveDialog.SetActive(ask);
+        if (!ask || leaveQuestion == null) return;
+        LocManager.UpdateText(leaveQuestion);
+        var format = LocManager.Get(UNSAVED_QUESTION_TEXT);
+        string file = (builder?.LevelName ?? "") + ".json";
+        leaveQuestion.Text = format.Contains("{0}") ? format.Replace("{0}", file) : format;
+    }
+
+    private void Leave()
+    {
         AudioManager.StopSong(true);
         // Without the run's manager (the editor opened on its own) the game starts the usual way.
         if (GameManager.Instance is { } gm) gm.LoadMapScene();

@@ -125,6 +125,7 @@ public sealed class GameManager : Component
 
     private void LoadResultsScene()
     {
+        if (pregameData.isTest) postgameData.coinsAwarded = 0;
         int c = postgameData.coinsAwarded;
         int p = GetCurrencyAmount(CurrencyType.Coins);
         postgameData.previousCoins = p;
@@ -155,10 +156,24 @@ public sealed class GameManager : Component
         gameUi.hudUi.Show(true);
     }
 
+    /// <summary>Plays a board from the editor; its end leads back to the editor.</summary>
+    public void StartTestGame(TextAsset level)
+    {
+        pregameData.levelJson = level;
+        pregameData.gss ??= defaultGss;
+        if (pregameData.levelNumber <= 0) pregameData.levelNumber = GetCurrentLevelIndex();
+        pregameData.isTest = true;
+        gameUi!.coinContainerUi.Show(true);
+        StartGame();
+    }
+
     public void OnLevelCompleted()
     {
-        IncrementLevelsCompleted();
-        SetLossStreak(0);
+        if (!pregameData.isTest)
+        {
+            IncrementLevelsCompleted();
+            SetLossStreak(0);
+        }
         LoadResultsScene();
         gameUi!.hudUi.Show(false);
     }
@@ -166,26 +181,59 @@ public sealed class GameManager : Component
     public void OnLevelFailed()
     {
         LoadResultsScene();
-        IncrementLossStreak();
+        if (!pregameData.isTest) IncrementLossStreak();
         gameUi!.hudUi.Show(false);
     }
 
     public void OnContinueButtonPressed()
     {
         AudioManager.PlayButtonClick();
+        if (pregameData.isTest)
+        {
+            HideEndPanels();
+            LoadEditorScene();
+            return;
+        }
         LoadMapScene();
         gameUi!.mainMenuUi.Show(true);
-        gameUi.gameOverUi.Show(false);
+        HideEndPanels();
+    }
+
+    /// <summary>
+    /// The defeat panel's second button: the same level once more, chosen the usual way (the loss already
+    /// counts in the streak), or the same tried-out board again.
+    /// </summary>
+    public void OnRetryButtonPressed()
+    {
+        AudioManager.PlayButtonClick();
+        HideEndPanels();
+        if (pregameData.isTest) StartGame();
+        else OnBattleButtonPressed();
+    }
+
+    private void HideEndPanels()
+    {
+        gameUi!.gameOverUi.Show(false);
         gameUi.levelCompleteUi.Show(false);
     }
+
+    /// <summary>Whether leaving the running match now would count as a loss.</summary>
+    public bool LeavingCountsAsLoss() =>
+        !pregameData.isTest && (LocalClock() - pregameData.startTime).TotalSeconds > LEAVE_WITHOUT_LOSS_SECONDS;
 
     /// <summary>Leaving costs a loss only after the first 25 seconds; no coins, no results.</summary>
     public void OnLeaveMatchButtonPressed()
     {
         AudioManager.StopSong(true);
         gameUi!.hudUi.Show(false, true, BaseScreenUi.FADE_TIME);
-        if ((LocalClock() - pregameData.startTime).TotalSeconds > LEAVE_WITHOUT_LOSS_SECONDS) IncrementLossStreak();
+        if (LeavingCountsAsLoss()) IncrementLossStreak();
         OnContinueButtonPressed();
+    }
+
+    private void LoadEditorScene()
+    {
+        gameUi!.mainMenuUi.Show(false);
+        gameUi.loadingScreenUi.Init(SceneNames.EDITOR);
     }
 
     // ---- levels ----

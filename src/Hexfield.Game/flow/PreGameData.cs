@@ -10,6 +10,8 @@ public sealed class PreGameData
     public GridStyleSheet? gss;
     public float botDifficulty;
     public DateTime startTime;
+    /// <summary>A board tried out from the editor: it pays nothing and leaves progress and streak alone.</summary>
+    public bool isTest;
 
     public void Clear()
     {
@@ -18,5 +20,6 @@ public sealed class PreGameData
         levelJson = null;
         gss = null;
         startTime = DateTime.MinValue;
+        isTest = false;
     }
 }

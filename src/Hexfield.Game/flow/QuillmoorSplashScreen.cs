@@ -25,10 +25,17 @@ public sealed class QuillmoorSplashScreen : Component
         gdprContainer?.SetActive(false);
     }
 
-    // A returning player (consent given) may press anything to skip the presentation.
+    // A returning player (consent given) may press anything to skip the presentation; on a first run Enter
+    // accepts the consent panel, its main button (Alt+Enter belongs to the window).
     protected override void Update()
     {
-        if (Input.AnyPressDown && Prefs.HasKey(GDPR_KEY)) LoadNextScene();
+        if (Input.AnyPressDown && Prefs.HasKey(GDPR_KEY))
+        {
+            LoadNextScene();
+            return;
+        }
+        if (gdprContainer is not { ActiveInHierarchy: true }) return;
+        if (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt)) _OnAcceptClicked();
     }
 
     public void OnPresentationComplete() => LoadNextScene();

@@ -28,6 +28,10 @@ public static class StoredKeys
     public static readonly StoredFloat MusicVolume = new(AudioManager.MusicVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
     public static readonly StoredFloat SfxVolume = new(AudioManager.SfxVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
 
+    /// <summary>The language the player chose: one the game speaks, or empty for the system's.</summary>
+    public static readonly StoredText Language = new(LocManager.LANGUAGE_KEY, "", MAX_ID_TEXT,
+        s => s.Length == 0 || Array.Exists(LocManager.Choices, l => l.ToString() == s));
+
     public static StoredText MapState(string mapName) => new(MapGameState.KeyOf(mapName), "{}", MAX_STATE_TEXT);
 
     public static StoredInt ItemLevel(string itemType, string id) => new(itemType + "." + id + ".Level", 1, 0, MAX_COUNT);

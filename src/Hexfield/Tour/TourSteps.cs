@@ -27,9 +27,11 @@ public static class TourSteps
             Battle(s, expectTutorial: true), WholeMatch(s), Results(s), Continue(s),
             UnlockArea(s), GiftDialog(s),
             Customization(s), EscapeToMap("customization"),
-            Settings(),
-            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
-            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s), EscapeToMap("editor"),
+            Settings(), KeyboardMap(), KeyboardSettings(),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), KeyboardMove(s),
+            LeaveWithEscape(s),
+            Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s),
+            Isolate(s), TestMatch(s), Retry(s), BackToEditor(s), EscapeToMap("editor"),
         ];
     }
 
@@ -54,6 +56,7 @@ public static class TourSteps
         public int EditedCol, EditedRow;
         public string EditedLevel = "";
         public MatchPlay? Match;
+        public (int Coins, int Levels, int Streak) Progress;
     }
 
     private static GameManager GM => Manager ?? throw Failure("no game manager is running");
@@ -399,6 +402,96 @@ public static class TourSteps
         yield return Until(() => !settings.GameObject.ActiveSelf, "the dialog to fade out");
     }
 
+    // ---- the keyboard alone ----
+
+    private static TourStep KeyboardMap() =>
+        new("keys map", "the map's cursor shown by an arrow, on an area within reach; Enter opening its unlock dialog, Escape closing it",
+            p => KeyboardMapBody(p), StartsFromMap: true);
+
+    private static IEnumerable KeyboardMapBody(TourPlay p)
+    {
+        var cursor = GameObject.FindObjectOfType<MapCursor>() ?? throw Failure("no map cursor");
+        yield return p.Tap(Key.Right);
+        yield return Until(() => cursor.Shown, "the cursor to show");
+        var area = cursor.Area ?? throw Failure("the cursor stands on no area");
+        if (!area.CanBePressed()) throw Failure($"the cursor started on area {area.ID}, which cannot be bought now");
+        yield return Frames(40);
+        yield return Picture();
+        yield return p.Tap(Key.Enter);
+        var unlock = Registry!.unlockHexUi;
+        yield return Until(() => unlock.IsOpen, "the unlock dialog");
+        string focused = Name(FocusSystem.Current.Focused);
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => !unlock.IsOpen && !unlock.GameObject.ActiveSelf, "Escape to close the dialog");
+        p.Saw = $"the cursor on area {area.ID} (within reach); Enter opened its dialog with the focus on {focused}; Escape closed it";
+    }
+
+    private static TourStep KeyboardSettings() =>
+        new("keys settings", "the settings reached, changed and closed with keys alone, the focus ring on what has focus",
+            p => KeyboardSettingsBody(p), StartsFromMap: true);
+
+    private static IEnumerable KeyboardSettingsBody(TourPlay p)
+    {
+        var focus = FocusSystem.Current;
+        var settings = Registry!.settingsUi;
+        // Tab from the map's cursor along the menu to the settings button.
+        for (int i = 0; i < 8 && (focus.Focused as Component)?.Name != "SettingsButton"; i++) yield return p.Tap(Key.Tab);
+        if ((focus.Focused as Component)?.Name != "SettingsButton") throw Failure($"Tab never reached the settings button ({Name(focus.Focused)})");
+        yield return Frames(6);
+        yield return Picture();
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => settings.IsOpen && settings.fadeGroup!.Alpha >= 1f, "the settings dialog");
+        if (Name(focus.Focused) != SettingsTemplate.MusicSlider) throw Failure($"the dialog opened with the focus on {Name(focus.Focused)}");
+        float music = AudioManager.GetMusicVolume();
+        yield return p.Tap(Key.Left);
+        yield return p.Tap(Key.Down);
+        yield return p.Tap(Key.Right);
+        float sound = AudioManager.GetSFXVolume();
+        yield return Frames(6);
+        yield return Picture();
+        yield return p.Tap(Key.Left);
+        if (AudioManager.GetSFXVolume() >= sound) throw Failure("Left on the effects slider left the volume where it was");
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => !settings.IsOpen, "Escape to close the settings");
+        yield return Until(() => Name(focus.Focused) == "SettingsButton", "the focus back on the settings button");
+        p.Saw = $"Tab to the settings button, Enter opened the dialog on the music slider; music {Number(music)} → {Number(AudioManager.GetMusicVolume())}, "
+            + $"effects up to {Number(sound)} and back to {Number(AudioManager.GetSFXVolume())}; Escape closed it, focus back on the button";
+        yield return Until(() => !settings.GameObject.ActiveSelf, "the dialog to fade out");
+    }
+
+    private static string Name(IFocusable? f) => f is Component c ? c.Name : f?.GetType().Name ?? "nothing";
+
+    private static TourStep KeyboardMove(TourState s) =>
+        new("keys move", "a move chosen and made with keys alone: Tab to a piece, Enter, arrows to a marked cell, Enter",
+            p => KeyboardMoveBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable KeyboardMoveBody(TourPlay p, TourState s)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
+        var cursor = GameObject.FindObjectOfType<BoardCursor>() ?? throw Failure("no board cursor in the match");
+        var player = MatchPlay.Level!.player!;
+        yield return p.Tap(Key.Tab);
+        for (int i = 0; i < 8 && !cursor.Shown; i++) yield return p.Tap(Key.Tab);
+        if (!cursor.Shown || cursor.Tile is not { State: (int)HexTeam.TEAM_1 } piece) throw Failure("Tab did not bring the cursor onto a piece");
+        yield return p.Tap(Key.Enter);
+        if (player.selectedTile != piece) throw Failure("Enter did not select the piece under the cursor");
+        var target = player.cloneMoves.Count > 0 ? player.cloneMoves[0] : player.jumpMoves.Count > 0 ? player.jumpMoves[0] : null;
+        if (target == null) throw Failure("the chosen piece has nowhere to go");
+        var path = cursor.PathTo(target.Index) ?? throw Failure("the cursor cannot reach the marked cell");
+        foreach (var step in path)
+            yield return p.Tap(step switch { NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left, _ => Key.Right });
+        yield return Frames(10);
+        yield return Picture();
+        int mine = MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1) != mine || !MatchPlay.PlayerMayMove, "the move to be made");
+        p.Saw = $"Tab to {piece.Index}, Enter selected it, {path.Count} arrows to {target.Index}, Enter moved; pieces {mine} → "
+            + MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
+    }
+
     private static TourStep TutorialFromBanner() => TutorialPages("tutorial", fromBanner: true);
 
     private static TourStep TutorialPages(string name, bool fromBanner) =>
@@ -460,25 +553,40 @@ public static class TourSteps
     }
 
     private static TourStep LeaveWithEscape(TourState s) =>
-        new("leave", "Escape asking before leaving the match, Enter leaving it for the map by the banner's rule", p => LeaveBody(p));
+        new("leave", "Escape asking before leaving the match, Enter staying, the leave button going to the map by the banner's rule", p => LeaveBody(p));
 
     private static IEnumerable LeaveBody(TourPlay p)
     {
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
         int streak = GM.LossStreak;
+        var question = Registry!.GetComponent<DesktopKeys>()!.leaveMatchUi;
         yield return p.Tap(Key.Escape);
-        yield return Until(() => OpenScreens().Contains("LeaveMatchUi"), "a question before leaving");
+        yield return Until(() => question.IsOpen && ButtonPoint(LeaveMatchUi.STAY_BUTTON) != null, "a question before leaving");
+        // Enter is the safe choice: the match goes on.
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => !question.GameObject.ActiveSelf && MatchPlay.PlayerMayMove, "Enter to close the question and stay");
+        if (Scene != Level) throw Failure($"Enter on the question left the match ({Scene})");
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => question.IsOpen && ButtonPoint(LeaveMatchUi.LEAVE_BUTTON) != null, "the question again");
+        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss, and the
+        // question says so past them. Close to the limit the tour waits until it is clearly past.
+        double Played() => (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
+        double limit = GameManager.LEAVE_WITHOUT_LOSS_SECONDS;
+        if (Played() > limit - 5 && Played() < limit + 2) yield return Until(() => Played() > limit + 2, "the free seconds to run out");
+        double played = Played();
+        bool loss = played > limit;
+        yield return Frames(3);
+        bool warned = question.lossNote is { } note && note.GameObject.ActiveInHierarchy && note.Text.Length > 0;
+        if (warned != loss) throw Failure($"after {played:0} s the question {(warned ? "warns" : "does not warn")} that leaving counts as a loss");
         yield return Frames(20);
         yield return Picture();
-        if (Scene != Level) throw Failure($"Escape left the match without asking ({Scene})");
-        yield return p.Tap(Key.Enter);
-        // The banner's rule: a match left within its first seconds (on the local clock) costs no loss.
-        double played = (GM.LocalClock() - GM.pregameData.startTime).TotalSeconds;
-        int expected = played > GameManager.LEAVE_WITHOUT_LOSS_SECONDS ? streak + 1 : streak;
+        yield return p.Click(LeaveMatchUi.LEAVE_BUTTON);
+        int expected = loss ? streak + 1 : streak;
         yield return Until(() => Settled(Map) && Registry!.mainMenuUi.IsOpen, "the map");
         if (GM.LossStreak != expected)
             throw Failure($"the loss streak went {streak} → {GM.LossStreak} for leaving after {played:0} s");
-        p.Saw = $"the question shown after Escape, Enter went back to {Scene}; left after {played:0} s, loss streak {streak} → {GM.LossStreak}";
+        p.Saw = $"the question after Escape, Enter stayed, the leave button went back to {Scene}; left after {played:0} s " +
+                $"({(warned ? "warned of the loss" : "no warning")}), loss streak {streak} → {GM.LossStreak}";
         yield return Frames(20);
     }
 
@@ -565,6 +673,96 @@ public static class TourSteps
         int? painted = saved?.tiles?.ElementAtOrDefault(s.EditedCol)?.ElementAtOrDefault(s.EditedRow)?.state;
         if (painted != 2) throw Failure($"{path} holds {painted?.ToString() ?? "a hole"} at the painted cell ({s.EditedCol}, {s.EditedRow})");
         p.Saw = $"{path} written ({saved!.colums}×{saved.rows}) with team 2 at ({s.EditedCol}, {s.EditedRow})";
+        yield return Frames(20);
+    }
+
+    // ---- a test match from the editor ----
+
+    private static TourStep Isolate(TourState s) =>
+        new("isolate", "the hole brush leaving the player's pieces without a free cell in reach", p => IsolateBody(p)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable IsolateBody(TourPlay p)
+    {
+        yield return p.Click(LevelEditorScene.SwatchPrefix + LevelEditorBrush.ERASE);
+        var grid = Builder?.grid ?? throw Failure("no editor board");
+        int erased = 0;
+        foreach (var (col, row) in CellsAroundPlayer(grid))
+        {
+            if (EditorCell(col, row) is not { } pt) throw Failure($"cell ({col}, {row}) is not on the painting surface");
+            yield return p.PressAt(pt);
+            if (grid.GetHexagonTile(col, row) != null) throw Failure($"cell ({col}, {row}) still there after a press with the hole brush");
+            erased++;
+        }
+        if (CellsAroundPlayer(grid).Any()) throw Failure("the player's pieces still have room");
+        p.Saw = $"{erased} cells erased around the player's pieces";
+        yield return Frames(10);
+    }
+
+    /// <summary>The free cells a piece of the player could move to.</summary>
+    private static List<(int, int)> CellsAroundPlayer(HexagonGrid grid)
+    {
+        var cells = new List<(int, int)>();
+        for (int c = 0; c < grid.ColumnCount(); c++)
+            for (int r = 0; r < grid.RowCount(); r++)
+            {
+                if (grid.GetHexagonTile(c, r)?.GetTeam() != HexTeam.TEAM_1) continue;
+                foreach (var ring in new[] { Ring.SINGLE, Ring.DOUBLE })
+                    foreach (var o in grid.GetRingOffsets((c, r), ring))
+                    {
+                        var at = HexagonGrid.Offset((c, r), o);
+                        if (grid.GetHexagonTile(at) is { IsEmpty: true } && !cells.Contains(at)) cells.Add(at);
+                    }
+            }
+        return cells;
+    }
+
+    private static TourStep TestMatch(TourState s) =>
+        new("test match", "Test playing the edited board: a defeat whose panel says it was a test and pays nothing", p => TestMatchBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable TestMatchBody(TourPlay p, TourState s)
+    {
+        s.Progress = (Coins, GM.LevelsCompleted, GM.LossStreak);
+        yield return p.Click(LevelEditorScene.TestButtonName);
+        yield return TestPanel(p, s);
+    }
+
+    private static IEnumerable TestPanel(TourPlay p, TourState s)
+    {
+        var panel = Registry!.gameOverUi;
+        yield return Until(() => Scene == SceneNames.RESULTS && panel.IsOpen && ButtonPoint("RetryButton") != null, "the defeat panel of the test match");
+        if (!GM.pregameData.isTest) throw Failure("the match from the editor was not a test");
+        var now = (Coins, GM.LevelsCompleted, GM.LossStreak);
+        if (now != s.Progress) throw Failure($"coins, levels and streak went {s.Progress} → {now} after a test match");
+        string message = panel.messageText?.Text ?? "";
+        if (message != LocManager.Get(EndPanelText.TEST_TEXT) || panel.coinsText is { GameObject.ActiveInHierarchy: true })
+            throw Failure($"the panel says \"{message}\"{(panel.coinsText is { GameObject.ActiveInHierarchy: true } ? $" and \"{panel.coinsText.Text}\"" : "")}");
+        p.Saw = $"{Scene}: \"{message}\"; coins {now.Coins}, levels {now.LevelsCompleted}, streak {now.LossStreak} as before";
+        yield return Frames(40);
+    }
+
+    private static TourStep Retry(TourState s) =>
+        new("retry", "Retry on the defeat panel playing the same board again", p => RetryBody(p, s)) { TimeoutSeconds = 60 };
+
+    private static IEnumerable RetryBody(TourPlay p, TourState s)
+    {
+        string board = GM.pregameData.levelJson?.Text ?? "";
+        yield return p.Click("RetryButton");
+        yield return Until(() => Settled(Level) && MatchPlay.Level != null, "the match again");
+        if (GM.pregameData.levelJson?.Text != board) throw Failure("Retry played another board");
+        yield return TestPanel(p, s);
+    }
+
+    private static TourStep BackToEditor(TourState s) =>
+        new("back to editor", "Continue after a test match returning to the editor with the board tried", p => BackToEditorBody(p, s)) { TimeoutSeconds = 30 };
+
+    private static IEnumerable BackToEditorBody(TourPlay p, TourState s)
+    {
+        string board = GM.pregameData.levelJson?.Text ?? "";
+        yield return p.Click("ContinueButton");
+        yield return Until(() => Builder is { grid: not null } && ButtonPoint(LevelEditorScene.SaveButtonName) != null, "the editor");
+        if (Builder!.grid!.GetGridJson() != board) throw Failure("the editor opened another board than the one tried");
+        p.Saw = $"{Scene} editing {Builder.LevelName} again; coins {Coins}, levels {GM.LevelsCompleted}, streak {GM.LossStreak}";
         yield return Frames(20);
     }
 }

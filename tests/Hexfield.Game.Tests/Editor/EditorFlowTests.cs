@@ -86,4 +86,61 @@ public class EditorFlowTests : IDisposable
         Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !w.Gm.gameUi.loadingScreenUi.GameObject.ActiveSelf, 600));
         Assert.True(w.Gm.gameUi.mainMenuUi.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(LevelEditorScene.SaveAndLeaveButtonName)]
+    [InlineData(LevelEditorScene.DiscardButtonName)]
+    [InlineData(LevelEditorScene.CancelButtonName)]
+    [InlineData("Escape")]
+    [InlineData("Enter")]
+    public void Leaving_with_unsaved_changes_asks_to_save_discard_or_stay(string choice)
+    {
+        var w = new GameWorld(new Dictionary<string, int> { [GameManager.LEVELS_COMPLETED_KEY] = 1 });
+        AppPaths.DataFolderOverride = _data;
+        var input = new InputDriver();
+        SceneManager.LoadScene(LevelEditorScene.Name);
+        Assert.True(w.Rt.StepUntil(() => GameObject.FindObjectOfType<GridBuilder>() != null, 300));
+        w.Rt.StepFrames(3);
+        var builder = GameObject.FindObjectOfType<GridBuilder>()!;
+        var ui = GameObject.FindObjectOfType<LevelEditorUi>()!;
+        var s = builder.cam!.WorldToScreenPoint(builder.grid!.GetTileWordlPos(1, 1));
+        Press(LevelEditorScene.SwatchPrefix + 3);
+        input.ClickFrames(new Vector2(s.X, s.Y));
+        Assert.True(ui.HasUnsavedChanges);
+        var painted = builder.grid.GetGridJson();
+        var file = Path.Combine(_data, "Resources", "Levels", builder.LevelName + ".json");
+
+        Press(LevelEditorScene.BackButtonName);
+        Assert.True(ui.IsAskingToLeave);
+        Assert.Contains(builder.LevelName + ".json", ui.leaveQuestion!.Text);
+        Assert.Equal(LevelEditorScene.Name, SceneManager.ActiveSceneName);
+        switch (choice)
+        {
+            case "Escape":
+                input.KeyTap(Key.Escape);
+                w.Rt.StepFrames(3);
+                break;
+            case "Enter":
+                input.KeyTap(Key.Enter);
+                w.Rt.StepFrames(3);
+                break;
+            default:
+                Press(choice);
+                break;
+        }
+        bool saved = choice is LevelEditorScene.SaveAndLeaveButtonName or "Enter";
+        bool left = saved || choice == LevelEditorScene.DiscardButtonName;
+        if (!ui.IsDestroyed) Assert.False(ui.IsAskingToLeave);
+        Assert.Equal(saved, File.Exists(file));
+        if (saved) Assert.Equal(painted, File.ReadAllText(file));
+        if (left)
+            Assert.True(w.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAP && !w.Gm.gameUi!.loadingScreenUi.GameObject.ActiveSelf, 600));
+        else
+        {
+            w.Rt.StepFrames(30);
+            Assert.Equal(LevelEditorScene.Name, SceneManager.ActiveSceneName);
+            Assert.Equal(painted, builder.grid.GetGridJson());
+            Assert.True(ui.HasUnsavedChanges);
+        }
+    }
 }

@@ -146,12 +146,25 @@ public class GridBuilderTests : IDisposable
     [InlineData(0f, 1f, 0, 2)]         // top-left corner of the screen
     [InlineData(1f, 0f, 2, 0)]         // bottom-right corner
     [InlineData(0.5f, 0f, 1, 0)]       // below the board: row clamps only
-    public void A_pointer_beside_the_board_paints_the_nearest_edge_cell(float sx, float sy, int col, int row)
+    public void A_press_beside_the_board_paints_nothing_while_the_brush_waits_on_the_nearest_edge_cell(float sx, float sy, int col, int row)
     {
         Open();
+        var before = _grid.GetGridJson();
         PaintAt(new Vector2(sx * Screen.Width, sy * Screen.Height), 5);
-        Assert.Equal(5, StateAt(col, row));
         Assert.Equal(_grid.GetTileWordlPos(col, row), _builder.brush!.Transform.Position);
+        Assert.Equal(before, _grid.GetGridJson());
+        Assert.False(_builder.saveIndicator!.ActiveSelf);
+
+        // A drag that comes onto the board paints there, and nothing on the edge it started beside.
+        _builder.SetBrushState(5);
+        _input.MoveTo(new Vector2(sx * Screen.Width, sy * Screen.Height));
+        _builder.SetPointerDown(true);
+        _rt.Step();
+        _input.MoveTo(ScreenOf(1, 1));
+        _rt.Step();
+        _builder.SetPointerDown(false);
+        _rt.Step();
+        Assert.Equal(5, StateAt(1, 1));
         Assert.Equal(1, _grid.CountTilesOfTeam(HexTeam.TEAM_5));
     }
 
@@ -211,7 +224,7 @@ public class GridBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Testing_saves_and_warns_but_starts_no_match()
+    public void Testing_saves_without_a_warning_and_the_builder_alone_starts_no_match()
     {
         _rt.Scenes.Register(SceneDefinition.Simple("LevelScene", 3, () => { }));
         Open();
@@ -220,7 +233,7 @@ public class GridBuilderTests : IDisposable
         _rt.StepFrames(3);
 
         Assert.True(File.Exists(Path.Combine(_data, "Resources", "Levels", "EditMe.json")));
-        Assert.Contains(_rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == GridBuilder.TEST_WARNING);
+        Assert.DoesNotContain(_rt.Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
         Assert.NotEqual("LevelScene", _rt.Scenes.ActiveSceneName);
         Assert.NotNull(_builder.GameObject);
         Assert.False(_builder.IsDestroyed);

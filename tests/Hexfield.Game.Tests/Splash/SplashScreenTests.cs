@@ -45,8 +45,10 @@ public class SplashScreenTests
         new InputDriver().ClickFrames(at);
     }
 
-    [Fact]
-    public void A_first_run_waits_on_the_consent_panel_and_accepting_stores_1_and_moves_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_run_waits_on_the_consent_panel_and_accepting_stores_1_and_moves_on(bool byEnter)
     {
         var splash = Open();
         Assert.False(splash.gdprContainer!.ActiveSelf); // hidden at start
@@ -56,7 +58,20 @@ public class SplashScreenTests
         Assert.Equal(SplashScene.Name, _rt.Scenes.ActiveSceneName);
         Assert.False(Prefs.HasKey(QuillmoorSplashScreen.GDPR_KEY));
 
-        Press(SplashScene.AcceptButtonName);
+        if (byEnter)
+        {
+            // Alt+Enter is the window's; Enter alone is the panel's main button.
+            var keys = new InputDriver();
+            keys.KeyDown(Key.LeftAlt);
+            _rt.Step();
+            keys.KeyTap(Key.Enter);
+            _rt.StepFrames(2);
+            Assert.Equal(SplashScene.Name, _rt.Scenes.ActiveSceneName);
+            keys.KeyUp(Key.LeftAlt);
+            _rt.Step();
+            keys.KeyTap(Key.Enter);
+        }
+        else Press(SplashScene.AcceptButtonName);
         _rt.Step();
         Assert.Equal(1, Prefs.GetInt(QuillmoorSplashScreen.GDPR_KEY, 0));
         Assert.Equal(Next, _rt.Scenes.ActiveSceneName);
