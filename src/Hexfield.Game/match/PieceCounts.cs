@@ -10,14 +10,13 @@ public interface IPieceCounts
     void CountPieces(Span<int> counts);
 }
 
-/// <summary>The counts of the match's grid, as its board model keeps them.</summary>
+/// <summary>The counts the board model keeps as cells change, so reading them costs nothing per frame.</summary>
 public sealed class GridPieceCounts(HexagonGrid grid) : IPieceCounts
 {
     public void CountPieces(Span<int> counts)
     {
         var model = grid.Model;
-        counts.Clear();
         counts[0] = model.CountOf(0) + model.CountOf(-1);
-        for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6 && t < counts.Length; t++) counts[t] = model.CountOf(t);
+        for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6 && t < counts.Length; t++) counts[t] = model.PiecesOf((HexTeam)t);
     }
 }
