@@ -37,6 +37,7 @@ internal static class AllBench
             Console.WriteLine("headless simulation");
             SimBench.Speed(figures, quick ? 10 : 40);
             SimBench.PoolHighWater(figures, quick ? 12 : 100);
+            JobsBench.Run(figures, quick ? 2 : 8);
         }
         if (Part("startup"))
         {
@@ -47,6 +48,12 @@ internal static class AllBench
         {
             Console.WriteLine("start-up, natively compiled");
             StartupBench.Native(figures, quick ? 1 : 5);
+        }
+
+        if (Part("boards"))
+        {
+            Console.WriteLine("big boards (each in its own process, 1280x720, MSAA 4x, uncapped)");
+            BigBoardBench.Run(figures, quick ? 10 : 40);
         }
 
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
