@@ -26,6 +26,8 @@ public class FocusOrderTests
     {
         { "map", [MapCursor.NAME, "SettingsButton", "PlayButton", "CustomizationButton"], MapCursor.NAME },
         { "unlock", [GameUi.CLOSE_BUTTON, "CancelButton", "ConfirmButton"], "ConfirmButton" },
+        { "tutorial", [GameUi.CLOSE_BUTTON, TutorialUi.OK_BUTTON], TutorialUi.OK_BUTTON },
+        { "leave", [GameUi.CLOSE_BUTTON, LeaveMatchUi.STAY_BUTTON, LeaveMatchUi.LEAVE_BUTTON], LeaveMatchUi.STAY_BUTTON },
         { "settings", [GameUi.CLOSE_BUTTON, "MusicSlider", "MusicToggle", "SoundSlider", "SoundToggle", "VibrationToggle",
             "ColorBlindToggle", "LanguageChooser", "FullscreenToggle"], "MusicSlider" },
     };
@@ -38,6 +40,8 @@ public class FocusOrderTests
         {
             case "unlock": Ui.unlockHexUi.Open(PlainArea()); break;
             case "settings": Ui.mainMenuUi._OnSettingsPressed(); break;
+            case "tutorial": Ui.tutorialUi.ShoHowToPlay(); break;
+            case "leave": Ui.GetComponent<DesktopKeys>()!.leaveMatchUi.Open(); break;
         }
         _w.Rt.StepFrames(2);
         Tap(Key.Tab); // the first key shows the ring where focus starts
