@@ -34,7 +34,8 @@ public sealed class MapPriceTags : Component
             foreach (var area in scene.mapHexagons)
             {
                 if (used >= tags.Count) break;
-                if (!area.WithinWalkingRange || area.isEmpty || area.team == HexTeam.TEAM_1 || gm.mapState.Conquered(area.ID)) continue;
+                // The map's refresh makes a bought area the player's; its id is not asked for (that is a new text each time).
+                if (!area.WithinWalkingRange || area.isEmpty || area.team == HexTeam.TEAM_1) continue;
                 var s = cam.WorldToScreenPoint(area.Transform.Position + new Vector3(0f, lift, 0f));
                 if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X > Screen.Width || s.Y > Screen.Height) continue;
                 Place(tags[used++], area, new Vector2(s.X, s.Y) / scale, UnlockHexUi.PriceOf(area, gm.economyConfig), coins);
