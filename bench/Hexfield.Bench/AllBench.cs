@@ -115,6 +115,13 @@ internal static class AllBench
         }
         catch (IOException) { }
         string gl = "Mesa software rendering under Xvfb";
-        return $"{Environment.ProcessorCount} cores{(cpu.Length > 0 ? " (" + cpu + ")" : "")}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, {gl}";
+        // Other work on the machine moves every figure: the load when the run began says how much.
+        string load = "";
+        try
+        {
+            load = ", load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0] + " at the start";
+        }
+        catch (IOException) { }
+        return $"{Environment.ProcessorCount} cores{(cpu.Length > 0 ? " (" + cpu + ")" : "")}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, {gl}{load}";
     }
 }

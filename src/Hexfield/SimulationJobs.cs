@@ -161,7 +161,7 @@ public static class SimulationJobs
             RedirectStandardOutput = true,
         };
         // Run through the host when the program itself runs as "dotnet hexfield.dll".
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(SimulationJobs).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "hexfield.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[WorkerVariable] = "1";
         return Process.Start(psi)!;
