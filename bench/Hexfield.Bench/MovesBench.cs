@@ -110,6 +110,156 @@ internal static class MovesBench
             $"{sample.Count} moves for TEAM_1 ({total} for teams 1-4, same as the reference); the list itself {listBytes} B");
         figures.Add("move listing, time per call / reference listing", Figures.F(oursUs / refUs, "0.00"), "-", null,
             $"ours {Figures.F(oursUs, "0.0")} us, reference {Figures.F(refUs, "0.0")} us");
+
+        ModelAgainstBitboard(figures, grid, s, calls);
+        ChoiceBytes(figures, bot, calls);
+    }
+
+    // The board model's own listing (what the bots and the hint read) against a bitboard listing written
+    // here, the fastest way we know to list moves on this machine: the model should stay within twice its time.
+    private static void ModelAgainstBitboard(Figures figures, HexagonGrid grid, int[,] s, int calls)
+    {
+        var model = grid.Model;
+        var bits = new Bitboard(s, (int)HexTeam.TEAM_1, (int)HexTeam.TEAM_2);
+        var listed = model.ListMoves(HexTeam.TEAM_1, HexTeam.TEAM_2, Bot.CLONE_BONUS, Bot.LEAVING_PENALTY);
+        var mine = listed.ToArray().Select(m => new Move(model.IndexOf(m.From), model.IndexOf(m.To), m.Kind, m.Score)).ToHashSet();
+        int n = bits.List();
+        var theirs = bits.Moves.Take(n).Select(m => new Move((m.From / Rows, m.From % Rows), (m.To / Rows, m.To % Rows), m.Kind, m.Score)).ToHashSet();
+        if (!mine.SetEquals(theirs)) throw new InvalidOperationException($"the bitboard lists other moves: {theirs.Count} against {mine.Count}");
+
+        // Rounds of each side in turn (who goes first alternating), so drift of the machine's load evens out;
+        // each side's best round counts, as the limit is what the machine can do.
+        int perRound = calls;
+        for (int i = 0; i < 2000; i++) { model.ListMoves(HexTeam.TEAM_1, HexTeam.TEAM_2, 1f, -0.5f); bits.List(); }
+        long moves = 0, bitMoves = 0, bytes = 0;
+        double modelSeconds = double.MaxValue, bitSeconds = double.MaxValue;
+        void ModelRound()
+        {
+            long m = 0;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < perRound; i++) m += model.ListMoves(HexTeam.TEAM_1, HexTeam.TEAM_2, 1f, -0.5f).Length;
+            modelSeconds = Math.Min(modelSeconds, sw.Elapsed.TotalSeconds);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            moves = m;
+        }
+        void BitRound()
+        {
+            long m = 0;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < perRound; i++) m += bits.List();
+            bitSeconds = Math.Min(bitSeconds, sw.Elapsed.TotalSeconds);
+            bitMoves = m;
+        }
+        const int Rounds = 9;
+        Stats.Alternate(Rounds, ModelRound, BitRound);
+        int rounds = Rounds * perRound;
+
+        double ours = moves / modelSeconds, limit = bitMoves / bitSeconds;
+        figures.Add("board model, moves listed per second", Figures.F(ours / 1e6, "0.0") + " M", "-", null,
+            $"{listed.Length} moves a listing on the full mid-game {Cols} x {Rows} board; {Figures.F(bytes / (double)rounds, "0")} B per listing");
+        figures.Add("bitboard listing / board model, moves per second", Figures.F(limit / ours, "0.00"), "<= 2", limit / ours <= 2.0,
+            $"bitboard {Figures.F(limit / 1e6, "0.0")} M moves/s (the same moves, in cell order), the limit of this machine");
+        figures.Add("board model listing, bytes per call", Figures.F(bytes / (double)rounds, "0"), "0", bytes <= rounds / 2);
+    }
+
+    // A bot's whole choice: list, sort, draw its pick.
+    private static void ChoiceBytes(Figures figures, Bot bot, int calls)
+    {
+        for (int i = 0; i < 200; i++) bot.CalculateAction();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++) bot.CalculateAction();
+        double perCall = (double)(GC.GetAllocatedBytesForCurrentThread() - b0) / calls;
+        figures.Add("bot's move choice, bytes per call", Figures.F(perCall, "0"), "0", perCall <= 0.5, $"{calls} choices of TEAM_2 on the same board");
+    }
+
+    /// <summary>
+    /// The board as bit sets over its cells (column by column, two words for 126 cells) with each cell's ring
+    /// masks worked out once: a piece's moves are its ring masks and the empty set, a move's score the count
+    /// of its landing's single ring and the enemy set.
+    /// </summary>
+    private sealed class Bitboard
+    {
+        public struct BitMove
+        {
+            public int From, To;
+            public ActionType Kind;
+            public float Score;
+        }
+
+        private readonly ulong[] _single = new ulong[Cols * Rows * 2], _double = new ulong[Cols * Rows * 2];
+        private readonly ulong _own0, _own1, _empty0, _empty1, _enemy0, _enemy1;
+        public readonly BitMove[] Moves = new BitMove[Cols * Rows * 18];
+
+        public Bitboard(int[,] s, int team, int viewpoint)
+        {
+            for (int c = 0; c < Cols; c++)
+                for (int r = 0; r < Rows; r++)
+                {
+                    int i = c * Rows + r;
+                    bool odd = (r & 1) == 1;
+                    Mask(_single, i, c, r, odd ? SingleOdd : SingleEven);
+                    Mask(_double, i, c, r, odd ? DoubleOdd : DoubleEven);
+                    int v = s[c, r];
+                    if (v == team) Set(ref _own0, ref _own1, i);
+                    if (v <= 0) Set(ref _empty0, ref _empty1, i);
+                    if (v > 0 && v != viewpoint) Set(ref _enemy0, ref _enemy1, i);
+                }
+        }
+
+        private static void Set(ref ulong lo, ref ulong hi, int i)
+        {
+            if (i < 64) lo |= 1UL << i;
+            else hi |= 1UL << (i - 64);
+        }
+
+        private static void Mask(ulong[] masks, int i, int c, int r, (int, int)[] ring)
+        {
+            foreach (var (dc, dr) in ring)
+            {
+                int tc = c + dc, tr = r + dr;
+                if (tc < 0 || tr < 0 || tc >= Cols || tr >= Rows) continue;
+                Set(ref masks[2 * i], ref masks[2 * i + 1], tc * Rows + tr);
+            }
+        }
+
+        public int List()
+        {
+            var moves = Moves;
+            int n = 0;
+            for (int w = 0; w < 2; w++)
+            {
+                ulong own = w == 0 ? _own0 : _own1;
+                while (own != 0)
+                {
+                    int from = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(own);
+                    own &= own - 1;
+                    n = Emit(moves, n, from, _single, ActionType.CLONE, 1f);
+                    n = Emit(moves, n, from, _double, ActionType.JUMP, -0.5f);
+                }
+            }
+            return n;
+        }
+
+        private int Emit(BitMove[] moves, int n, int from, ulong[] ring, ActionType kind, float bonus)
+        {
+            for (int w = 0; w < 2; w++)
+            {
+                ulong targets = ring[2 * from + w] & (w == 0 ? _empty0 : _empty1);
+                while (targets != 0)
+                {
+                    int to = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(targets);
+                    targets &= targets - 1;
+                    int enemies = System.Numerics.BitOperations.PopCount(_single[2 * to] & _enemy0) + System.Numerics.BitOperations.PopCount(_single[2 * to + 1] & _enemy1);
+                    ref var m = ref moves[n++];
+                    m.From = from;
+                    m.To = to;
+                    m.Kind = kind;
+                    m.Score = enemies + bonus;
+                }
+            }
+            return n;
+        }
     }
 
     // What a list of that capacity costs: measured, so the runtime's object layout needs no guessing.

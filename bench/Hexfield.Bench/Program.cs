@@ -17,7 +17,9 @@ switch (which)
         return StartupBench.Bare();
     case "startup-game":
         return StartupBench.Game(args.Length > 1 ? args[1] : null);
+    case "startup-skip":
+        return StartupBench.Game(args.Length > 1 ? args[1] : null, throughSplash: true);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR]");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR], startup-skip [CACHE-DIR]");
         return 2;
 }

@@ -19,6 +19,7 @@ internal static class StartupBench
         var cache = Directory.CreateTempSubdirectory("hexfield-bench-cache-").FullName;
         var ours = new List<double>();
         var bare = new List<double>();
+        var skipped = new List<double>();
         double first;
         try
         {
@@ -27,16 +28,19 @@ internal static class StartupBench
             {
                 bare.Add(Child("startup-bare", null));
                 ours.Add(Child("startup-game", cache));
+                skipped.Add(Child("startup-skip", cache));
             }
         }
         finally
         {
             try { Directory.Delete(cache, true); } catch (IOException) { }
         }
-        double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50);
+        double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50), sk = Stats.Percentile(skipped, 50);
         figures.Add("start-up to the map's first frame / bare window's first frame", Figures.F(o / b, "0.00"), "<= 3", o / b <= 3,
             $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms; Main straight to the map (the splash's own presentation not counted); " +
             $"with the JIT profile of an earlier start (the very first start, without one: {Figures.F(first, "0")} ms)");
+        figures.Add("start-up, splash skipped at once: map's first frame / bare window's", Figures.F(sk / b, "0.00"), "<= 1.5", sk / b <= 1.5,
+            $"median of {runs}: ours {Figures.F(sk, "0")} ms from the launch through the splash (consent given, a key pressed on its first frame) to the map drawn");
     }
 
     private static double Child(string mode, string? cache)
@@ -77,7 +81,7 @@ internal static class StartupBench
     /// Our side: the program's own start (JIT profile, content, "Main", the loading screen) up to the map's first
     /// frame, with fresh preferences and the cache folder given (its JIT profile is kept between runs).
     /// </summary>
-    public static int Game(string? cache)
+    public static int Game(string? cache, bool throughSplash = false)
     {
         var data = Directory.CreateTempSubdirectory("hexfield-bench-start-").FullName;
         AppPaths.DataFolderOverride = data;
@@ -86,6 +90,8 @@ internal static class StartupBench
         var rt = Runtime.Current;
         // As a plain start of the program: the preferences first, the content registered while the window opens.
         Prefs.Open();
+        // A returning player: consent given on an earlier run.
+        if (throughSplash) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
         var host = new RaylibHost();
         double at = -1;
         bool trace = Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1";
@@ -93,7 +99,9 @@ internal static class StartupBench
         int code = host.Run(new HostSettings { WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt) }, r =>
         {
             if (trace) Console.WriteLine($"  window open {SinceStart():F0} ms");
-            Hexfield.Boot.BootGame(r, MapSceneContent.Name);
+            Hexfield.Boot.BootGame(r, throughSplash ? SplashScene.Name : MapSceneContent.Name);
+            // The player presses a key as soon as the splash is up.
+            if (throughSplash) r.Service<InputState>().QueueKey(Key.Space, true);
             if (trace) Console.WriteLine($"  Main built {SinceStart():F0} ms");
             var watch = new GameObject("StartWatch");
             GameObject.DontDestroyOnLoad(watch);

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Hexfield.Engine.Raylib;
 
 /// <summary>
-/// Feeds the mouse, wheel, touches and keys of this frame into the engine's input state, with y flipped so
+/// Feeds the mouse, wheel, touches, keys and the first gamepad of this frame into the engine's input state, with y flipped so
 /// the origin is the bottom-left corner. It also keeps <see cref="Screen"/> at the window's size. A release
 /// raylib reports without the press having been seen still delivers the press (this frame) and then the
 /// release (the next), and states that drifted (a release outside the window) are brought back in line.
@@ -83,5 +83,36 @@ public sealed class RaylibInput
             if (IsKeyReleased(native)) s.QueueKey(key, false);
             else if (!IsKeyDown(native) && s.GetKey(key)) s.QueueKey(key, false);
         }
+
+        s.SetPad(PollPad());
+    }
+
+    private const int MaxPads = 4;
+
+    private static readonly (PadButton Button, GamepadButton Native)[] PadButtons =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    // The first pad raylib maps, asked afresh every frame: one plugged in later is picked up, one pulled
+    // out reads as none.
+    private static GamepadState PollPad()
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!IsGamepadAvailable(pad)) continue;
+            var buttons = PadButton.None;
+            foreach (var (b, native) in PadButtons)
+                if (IsGamepadButtonDown(pad, native)) buttons |= b;
+            // Raylib's stick y grows downwards.
+            var stick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            return new GamepadState(true, buttons, stick);
+        }
+        return GamepadState.None;
     }
 }

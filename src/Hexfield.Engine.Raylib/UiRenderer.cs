@@ -17,6 +17,8 @@ public sealed class UiRenderer
     private readonly UiTextures _textures = new();
     private readonly List<Rectangle> _clips = new();
     private float _screenH;
+    private RectTransform? _ringTarget;
+    private FocusRingStyle? _ring;
 
     /// <summary>Loads the interface font and lends it to the 3D renderer for world labels.</summary>
     public void Init()
@@ -31,6 +33,9 @@ public sealed class UiRenderer
         if (canvases.Count == 0) return;
         _screenH = GetScreenHeight();
         _clips.Clear();
+        var focus = runtime.HasService<FocusSystem>() ? runtime.Service<FocusSystem>() : null;
+        _ringTarget = focus?.RingTarget;
+        _ring = focus?.Ring;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -88,7 +93,28 @@ public sealed class UiRenderer
         bool clipped = clip != null && rt != null && PushClip(rt, world);
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], alpha, display, hasDisplay);
+        if (rt != null && ReferenceEquals(rt, _ringTarget)) DrawFocusRing(rt, world, alpha);
         if (clipped) PopClip();
+    }
+
+    // Two tones, dark round light, a little outside the control: it reads on the paper cards, the sky and
+    // the board alike, whichever palette is on.
+    private void DrawFocusRing(RectTransform rt, Matrix4x4 world, float alpha)
+    {
+        var style = _ring!;
+        var r = rt.Rect;
+        float px = PixelScale(world);
+        if (px <= 0f) return;
+        // Sizes are screen pixels whatever the canvas scale.
+        float w = style.Width / px, gap = style.Gap / px;
+        PushFrame(r, world);
+        // Raylib draws a rounded outline outwards from the rectangle it is given.
+        var inner = new Rectangle(-gap, -gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var outer = new Rectangle(inner.X - w, inner.Y - w, inner.Width + 2 * w, inner.Height + 2 * w);
+        float radius = style.CornerRadius / px + gap;
+        DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + w), Segments((radius + w) * px), w, ToRl(style.Outer, alpha));
+        DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius), Segments(radius * px), w, ToRl(style.Inner, alpha));
+        Rlgl.PopMatrix();
     }
 
     // ---- frames ----

@@ -32,6 +32,8 @@ public static class Boot
     /// </summary>
     public static void StartJitProfile()
     {
+        // The native build compiled everything ahead: nothing to record.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
             var name = (Assembly.GetEntryAssembly()?.GetName().Name ?? "hexfield") + ".jitprofile";
@@ -44,6 +46,9 @@ public static class Boot
         {
         }
     }
+
+    /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>
+    public static IReadOnlyList<IconImage> Icon() => AppIcon.Window();
 
     /// <summary>The scene a plain start opens: the splash (build index 0), which goes on to "Main"; the showcase without them.</summary>
     public static string StartupScene(Runtime rt) => rt.Scenes.Has(SplashScene.Name) ? SplashScene.Name : rt.Scenes.Has(MainScene.Name) ? MainScene.Name : ShowcaseScene.Name;

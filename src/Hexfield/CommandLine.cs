@@ -17,6 +17,7 @@ public static class CommandLine
     public static readonly OptionSpec[] Options =
     [
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the version and exit", (o, _) => o.Version = true),
         new("--scene", "NAME", "start at the named scene", (o, v) => o.Scene = NonEmpty(v)),
         new("--screenshot", "PATH", "write the last frame as a PNG file and exit", (o, v) => o.ScreenshotPath = Png(v)),
         new("--frames", "N", $"run N frames, then exit (default with --screenshot: {LaunchOptions.DefaultScreenshotFrames})", (o, v) => o.Frames = Int(v, 1)),
@@ -29,6 +30,7 @@ public static class CommandLine
         new("--runs", "N", $"with --simulate-campaign: campaigns to play (default {Hexfield.Content.CampaignSimulator.DefaultRuns})", (o, v) => o.Runs = Int(v, 1)),
         new("--skill", "P", $"with --simulate-campaign: the player's skill from 0 to 1 (default {Hexfield.Content.CampaignSimulator.DefaultSkill.ToString(CultureInfo.InvariantCulture)})", (o, v) => o.Skill = Fraction(v)),
         new("--tour", "DIR", "play through the whole game in the window, writing a picture per step to DIR", (o, v) => o.TourDir = NonEmpty(v)),
+        new("--export-icons", "DIR", "write the game's icon as PNGs (16 to 512 px), an .ico and an .icns into DIR and exit", (o, v) => o.ExportIconsDir = NonEmpty(v)),
         new("--tour-short", null, "with --tour: the short path (first start, map, settings, the start of a match)", (o, _) => o.TourShort = true),
     ];
 

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public float? Skill { get; set; }
     public string? TourDir { get; set; }
     public bool TourShort { get; set; }
+    public bool Version { get; set; }
+    public string? ExportIconsDir { get; set; }
 
     /// <summary>Frames a screenshot waits for when --frames is not given: long enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 30;

@@ -16,6 +16,16 @@ public static class Program
             Console.WriteLine(CommandLine.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"hexfield {AppVersion.Text}");
+            return 0;
+        }
+        if (options.ExportIconsDir != null)
+        {
+            foreach (var file in IconFiles.Export(options.ExportIconsDir)) Console.WriteLine(file);
+            return 0;
+        }
 
         if (options.DataDir != null)
         {
@@ -51,6 +61,7 @@ public static class Program
             // A scripted run steps a fixed 60 Hz clock so its last frame looks the same on any machine.
             Clock = frames > 0 ? new FixedStepClock(1f / 60f) : null,
             WhileWindowOpens = options.Scene == null ? () => Boot.RegisterScenes(rt) : null,
+            Icon = Boot.Icon,
         };
         return new RaylibHost().Run(settings, r => Boot.BootGame(r, options.Scene ?? Boot.StartupScene(r)));
     }

@@ -9,12 +9,15 @@ public sealed class CommandLineTests(VirtualDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    [Fact]
-    public void Without_a_display_it_says_so_in_one_line_and_fails()
+    [Theory]
+    [InlineData(null, "hexfield: no display found (set DISPLAY or run under a desktop session)")]
+    [InlineData(":59001", "hexfield: the display ':59001' could not be opened (nothing answers there)")]
+    [InlineData("nowhere", "hexfield: DISPLAY 'nowhere' is not a display name")]
+    public void Without_a_display_it_says_why_in_one_line_and_fails(string? value, string line)
     {
-        var run = HexfieldProcess.Run(display: null, Timeout, "--data-dir", _data);
+        var run = HexfieldProcess.Run(value, Timeout, "--data-dir", _data);
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal("hexfield: no display found (set DISPLAY or run under a desktop session)", run.Stderr.Trim());
+        Assert.Equal(line, run.Stderr.Trim());
     }
 
     [Fact]

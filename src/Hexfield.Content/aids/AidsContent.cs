@@ -11,17 +11,21 @@ namespace Hexfield.Content;
 public static class AidsContent
 {
     public const string ORIGIN_MARK = "Aids/OriginMark";
+    /// <summary>The dark rim round the capture preview's "+N".</summary>
+    public static readonly Color CaptureCountRim = Color.FromHex("#120e1a");
     public const string LANDING_MARK = "Aids/LandingMark";
 
     /// <summary>
-    /// Team colours that stay apart for the common red–green and blue–yellow deficiencies (the widely used
-    /// eight-colour set for colour-blind readers): yellow, vermilion, blue, bluish green, reddish purple, orange.
+    /// Team colours that stay apart for the common red–green and blue–yellow deficiencies (after the widely
+    /// used eight-colour set for colour-blind readers): yellow, red, blue, bluish green, reddish purple,
+    /// orange. The set's vermilion is a true red here, so "Red" still names what the player sees; it also
+    /// stands further from the orange team for a red-blind eye.
     /// </summary>
     public static readonly Color[] ColorBlindTeams =
     [
         Palette.NoTeam,
         Color.FromHex("#f0e442"),
-        Color.FromHex("#d55e00"),
+        Color.FromHex("#d7261e"),
         Color.FromHex("#0072b2"),
         Color.FromHex("#009e73"),
         Color.FromHex("#cc79a7"),
@@ -60,12 +64,13 @@ public static class AidsContent
     }
 
     /// <summary>The tutorial's coloured words and pictures follow the palette, in the colours of the board.</summary>
-    public static void AddToTutorial(TutorialUi tutorial, Picture player, Picture clone, Picture jump)
+    public static void AddToTutorial(TutorialUi tutorial, TutorialLesson lesson)
     {
         var colours = tutorial.GameObject.AddComponent<TutorialColours>();
         colours.tutorial = tutorial;
-        (colours.playerSwatch, colours.cloneSwatch, colours.jumpSwatch) = (player, clone, jump);
+        colours.lesson = lesson;
         colours.colorBlindPlayer = ColorBlindTeams[(int)HexTeam.TEAM_1];
+        colours.colorBlindEnemy = ColorBlindTeams[(int)HexTeam.TEAM_2];
         colours.colorBlindClone = ColorBlindCloneMarker;
         colours.colorBlindJump = ColorBlindJumpMarker;
     }
@@ -85,8 +90,17 @@ public static class AidsContent
         label.Size = 48f;
         label.Color = Color.White;
         label.Shadowed = true;
+        // White on a dark rim reads over the pale cells and over every team's top alike.
+        label.OutlineColor = CaptureCountRim;
+        label.OutlineWidth = 3f;
         preview.countLabel = label;
         preview.ringTemplate = CaptureRing();
+
+        root.AddComponent<MatchScore>().match = match;
+
+        var selection = root.AddComponent<SelectionMark>();
+        selection.player = player;
+        selection.ringTemplate = SelectionRing();
 
         var marks = root.AddComponent<LastMoveMarks>();
         marks.match = match;
@@ -142,6 +156,40 @@ public static class AidsContent
         return new Template(CAPTURE_RING, parent =>
         {
             var go = new GameObject(CAPTURE_RING, parent);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            return go;
+        });
+    }
+
+    public const string SELECTION_RING = "Aids/SelectionRing";
+
+    /// <summary>Round the selected piece: a wide white band just outside the cell's rim, edged in dark.</summary>
+    public static Template SelectionRing()
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        Span<Vector2> middle = stackalloc Vector2[6];
+        Span<Vector2> inner = stackalloc Vector2[6];
+        HexShape.Corners(1.08f, 1.08f, true, outer);
+        HexShape.Corners(1.01f, 1.01f, true, middle);
+        HexShape.Corners(0.84f, 0.84f, true, inner);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            int j = (i + 1) % 6;
+            b.Tint = new Color(0.16f, 0.14f, 0.2f);
+            Band(b, 0.02f, outer[i], outer[j], middle[j], middle[i]);
+            b.Tint = Color.White;
+            Band(b, 0.02f, middle[i], middle[j], inner[j], inner[i]);
+        }
+        var mesh = b.Build("SelectionRing");
+        var material = new Material("SelectionRing", Color.White, Shading.Unlit);
+        return new Template(SELECTION_RING, parent =>
+        {
+            var go = new GameObject(SELECTION_RING, parent);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = material;

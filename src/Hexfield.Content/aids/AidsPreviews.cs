@@ -41,8 +41,29 @@ public static class AidsPreviews
         "2.......3",
     ];
 
+    /// <summary>
+    /// "--scene Preview.Score": the same board played by itself (the player's side by the bots' move
+    /// generator), with the tutorial kept shut, for watching the score bar and its call-outs.
+    /// </summary>
+    public const string SCORE = "Preview.Score";
+
     public static void Register(SceneRegistry scenes)
     {
+        scenes.Register(SceneDefinition.Simple(SCORE, BuildIndex + 2, () =>
+        {
+            var gm = GameManager.Instance;
+            if (gm == null) return;
+            var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            auto.keepTutorialShut = true;
+            GameObject.DontDestroyOnLoad(auto.GameObject);
+            var pre = gm.pregameData;
+            pre.Clear();
+            pre.levelNumber = gm.LevelsCompleted + 1;
+            pre.levelJson = new TextAsset(SCORE, Level(MatchRows));
+            pre.gss = gm.defaultGss;
+            pre.botDifficulty = 1f;
+            gm.StartGame();
+        }));
         scenes.Register(SceneDefinition.Simple(EMBLEMS, BuildIndex, Build));
         scenes.Register(SceneDefinition.Simple(MATCH, BuildIndex + 1, () =>
         {

@@ -55,17 +55,26 @@ public static class EmblemArt
     {
         var b = new MeshBuilder();
         b.At(Matrix4x4.Identity, new Color(SHADE, SHADE, SHADE));
-        switch (shape)
-        {
-            case Shape.Star: Fan(b, Star()); break;
-            case Shape.Ring: Annulus(b, 1f, 0.58f, 32); break;
-            case Shape.Triangle: Fan(b, Regular(3, 1.2f, 90f, -0.12f)); break;
-            case Shape.Square: Fan(b, Regular(4, 1.12f, 45f, 0f)); break;
-            case Shape.Diamond: Fan(b, [new(0f, 1.2f), new(-0.8f, 0f), new(0f, -1.2f), new(0.8f, 0f)]); break;
-            default: Fan(b, Cross(0.32f)); break;
-        }
+        if (shape == Shape.Ring) Annulus(b, RING_OUTER, RING_INNER, 32);
+        else Fan(b, Outline(shape));
         return b.Build("Emblem_" + shape);
     }
+
+    public const float RING_OUTER = 1f, RING_INNER = 0.58f;
+
+    /// <summary>
+    /// The emblem's outline in emblem units (up is away from the camera on a top, up on screen in the
+    /// interface); the ring has none and is the band between <see cref="RING_OUTER"/> and <see cref="RING_INNER"/>.
+    /// </summary>
+    public static Vector2[] Outline(Shape shape) => shape switch
+    {
+        Shape.Star => Star(),
+        Shape.Triangle => Regular(3, 1.2f, 90f, -0.12f),
+        Shape.Square => Regular(4, 1.12f, 45f, 0f),
+        Shape.Diamond => [new(0f, 1.2f), new(-0.8f, 0f), new(0f, -1.2f), new(0.8f, 0f)],
+        Shape.Cross => Cross(0.32f),
+        _ => [],
+    };
 
     private static Vector2[] Star()
     {

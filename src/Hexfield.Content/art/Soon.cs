@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Hexfield.Content;
 
 /// <summary>
@@ -12,7 +14,8 @@ internal static class Soon
     /// <summary>Whether a worker is still making something.</summary>
     public static bool Busy => Volatile.Read(ref _running) > 0;
 
-    public static Lazy<T> Make<T>(Func<T> make)
+    // Lazy<T> asks for the annotation (its parameterless constructor makes a T); nothing here uses it.
+    public static Lazy<T> Make<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(Func<T> make)
     {
         var later = new Lazy<T>(make, LazyThreadSafetyMode.ExecutionAndPublication);
         Interlocked.Increment(ref _running);

@@ -57,5 +57,6 @@ public static class LevelScene
         match.bots = bots;
         match.gameCamera = gameCamera;
         AidsContent.AddToMatch(match, player, grid);
+        KeysContent.AddToMatch(match, player, grid);
     }
 }

@@ -31,5 +31,6 @@ public static class MainScene
         gm.TotalLevels = GameTuning.TotalLevels;
         gm.economyConfig = GameTuning.Economy();
         AidsContent.AddToMain(root);
+        KeysContent.StyleFocusRing();
     }
 }

@@ -32,13 +32,18 @@ public static class HudTemplate
         DropInPortrait(banner.GameObject, new Vector2(0f, -30f));
         var text = Text(banner.Transform, "TeamBannerText", "", 54f, Color.White, bold: true);
         text.FontSharedMaterial = ScreenFonts.Outline;
-        text.RectTransform.Stretch(24f, 4f, 24f, 4f);
+        // Room on the left for the emblem, and as much on the right so the name stays centred.
+        text.RectTransform.Stretch(88f, 4f, 88f, 4f);
         text.AutoSize = true;
         text.FontSizeMax = 54f;
         text.FontSizeMin = 28f;
         text.Wrap = false;
         hud.teamBanner = banner;
         hud.teamBannerText = text;
+        for (int t = 1; t < ScoreBar.TEAMS; t++) hud.emblems[t] = Icons.Emblem(EmblemArt.ShapeOf(t));
+        hud.teamBannerEmblem = Icon(banner.Transform, "TeamBannerEmblem", hud.emblems[1]!, ScoreBar.Shade(Team1), new Vector2(0f, 0.5f),
+            new Vector2(60f, 60f), new Vector2(52f, 0f));
+        hud.scoreBar = ScoreBarTemplate.Build(root, hud.emblems);
 
         // Round buttons down the left edge: clear of the board in a wide window and of the banner in a tall one.
         var column = new Vector2(0f, -(ButtonSize + ButtonDepth + 26f));

@@ -20,6 +20,20 @@ public static class Icons
     public static Texture Back => Get("Back", BackDistance);
     public static Texture Pencil => Get("Pencil", PencilDistance);
 
+    /// <summary>A team's emblem as the tops show it, for the interface (the score, the banner, the call-outs).</summary>
+    public static Texture Emblem(EmblemArt.Shape shape)
+    {
+        if (shape == EmblemArt.Shape.Ring)
+            return Get("EmblemRing", p => MathF.Abs(p.Length() / EmblemScale - (EmblemArt.RING_OUTER + EmblemArt.RING_INNER) * 0.5f) * EmblemScale
+                - (EmblemArt.RING_OUTER - EmblemArt.RING_INNER) * 0.5f * EmblemScale);
+        var outline = EmblemArt.Outline(shape);
+        for (int i = 0; i < outline.Length; i++) outline[i] *= EmblemScale;
+        return Get("Emblem" + shape, p => PolygonDistance(p, outline));
+    }
+
+    /// <summary>Emblem units to icon units: the largest emblem (1.2 across its half) fills the icon.</summary>
+    private const float EmblemScale = 0.8f;
+
     private static Texture Get(string name, Func<Vector2, float> distance)
     {
         lock (Made)
@@ -107,6 +121,23 @@ public static class Icons
         float head = (p - new Vector2(0f, 0.35f)).Length() - 0.36f;
         float body = Box(p, new Vector2(0f, -0.55f), new Vector2(0.62f, 0.4f), 0.36f);
         return MathF.Min(head, body);
+    }
+
+    /// <summary>Signed distance to a closed polygon (negative inside), any shape.</summary>
+    private static float PolygonDistance(Vector2 p, Vector2[] v)
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
+            d = MathF.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
     }
 
     /// <summary>Distance to the segment from a to b, less a half thickness: a stroke with round ends.</summary>

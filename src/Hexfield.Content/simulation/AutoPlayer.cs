@@ -13,6 +13,8 @@ public sealed class AutoPlayer : Component
     public const int REPETITIONS_FOR_DRAW = 3;
 
     public float difficulty = 1f;
+    /// <summary>Closes the how-to-play pages whenever they open (a preview that plays itself).</summary>
+    public bool keepTutorialShut;
     /// <summary>Game seconds the player's turn lasts before the move is made, as a person's would.</summary>
     public float thinkSeconds;
     private Bot? _brain;
@@ -35,6 +37,7 @@ public sealed class AutoPlayer : Component
             if (_brain != null) _brain.hexGrid = null;
             return;
         }
+        if (keepTutorialShut && match.gameUi?.tutorialUi is { } tutorial && tutorial.GameObject.ActiveSelf) tutorial.Show(false);
         if (match.IsFinished || !match.IsPlayerTurn || match.playerDecided)
         {
             _turnStarted = -1f;

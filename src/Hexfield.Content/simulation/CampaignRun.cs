@@ -13,6 +13,8 @@ public sealed class LevelRecord
     public int MatchesWithLoss;
     /// <summary>The player's pieces the bots turned, over all matches of the level.</summary>
     public int PiecesTaken;
+    /// <summary>Matches the player left because the board kept coming back (each counts as a loss).</summary>
+    public int Left;
     /// <summary>The strength the bots played at, summed over the matches (the losing streak lowers it).</summary>
     public double Difficulty;
     /// <summary>After the win and the shopping that followed it.</summary>
@@ -72,9 +74,7 @@ public static class CampaignPlayer
     public static CampaignRun Play(int seed, int runIndex, float skill, int levels)
     {
         var run = new CampaignRun { RunIndex = runIndex, Seed = RunSeed(seed, runIndex) };
-        var rt = Runtime.Reset(new FixedStepClock(Step));
-        rt.Log.Echo = false;
-        GameContent.Register(rt);
+        var rt = Simulator.FreshWorld(Step);
         Rng.Seed(run.Seed);
         rt.Scenes.LoadNow(MainScene.Name);
         var gm = GameManager.Instance!;
@@ -119,10 +119,18 @@ public static class CampaignPlayer
                     rt.StepSeconds(ReadSeconds * 4);
                     ui.tutorialUi._OnClosePressed();
                 }
-                if (!rt.StepUntil(() => match.IsFinished, (int)(Simulator.MaxMatchSeconds / Step)))
+                if (!rt.StepUntil(() => match.IsFinished || auto.Repeated, (int)(Simulator.MaxMatchSeconds / Step)))
                     return Fail(run, $"level {level}: a match did not end");
                 rec.PiecesTaken += taken;
                 if (taken > 0) rec.MatchesWithLoss++;
+                if (!match.IsFinished)
+                {
+                    // A board that keeps coming back would bore anyone: the player leaves, which counts as a loss.
+                    rec.Left++;
+                    ui.hudUi._OnBackPressed();
+                    if (!rt.StepUntil(() => OnMap(gm), SceneFrames)) return Fail(run, $"level {level}: the map did not open after leaving");
+                    continue;
+                }
                 bool won = gm.postgameData.isWin;
                 earned += gm.postgameData.coinsAwarded;
                 if (won) rec.Wins++;

@@ -56,13 +56,18 @@ public static class Simulator
         int baseSeed = seed ?? Environment.TickCount;
         var levels = level is int only ? new[] { only } : Enumerable.Range(1, total).ToArray();
         var summaries = new List<LevelSummary>();
+        var problems = new List<string>();
         foreach (int n in levels)
         {
             float d = difficulty ?? SlotDifficulty(n);
             var s = new LevelSummary { Level = n, Difficulty = d };
+            problems.Clear();
             for (int m = 0; m < matches; m++)
             {
                 var result = PlayMatch(n, d, playerDifficulty ?? d, unchecked(baseSeed + n * 7919 + m), out string shape);
+                // A level that does not parse plays the default board: the designer must hear why, once.
+                foreach (var line in Runtime.Current.Log.Lines)
+                    if (line.Level == LogLevel.Error && !problems.Contains(line.Text)) problems.Add(line.Text);
                 s.Shape = shape;
                 s.Matches++;
                 if (result == null)
@@ -78,6 +83,7 @@ public static class Simulator
                 if (result.CellsFilled > 0) s.Filled++;
             }
             summaries.Add(s);
+            foreach (var problem in problems) errors.WriteLine($"hexfield: level {n}: {problem}");
             WriteTable(output, s);
         }
         output.WriteLine(Json(summaries, matches, baseSeed, difficulty));
@@ -99,9 +105,7 @@ public static class Simulator
     /// </summary>
     public static MatchResult? PlayMatch(int level, float difficulty, float playerDifficulty, int seed, out string shape)
     {
-        var rt = Runtime.Reset(new FixedStepClock(Step));
-        rt.Log.Echo = false;
-        GameContent.Register(rt);
+        var rt = FreshWorld(Step);
         Rng.Seed(seed);
         rt.Scenes.LoadNow(MainScene.Name);
         var gm = GameManager.Instance!;
@@ -129,6 +133,23 @@ public static class Simulator
         if (!match.IsFinished)
             return new MatchResult(grid.CalculateTeamPiecesSum(), match.RoundsPlayed, 0, Time.TimeSinceStart - start, Drawn: true);
         return new MatchResult(gm.postgameData.results, match.RoundsPlayed, match.CellsFilled, Time.TimeSinceStart - start);
+    }
+
+    /// <summary>
+    /// A new world with the game's content, on a fixed clock, its log kept but not echoed. The folders chosen on
+    /// the command line (--data-dir) belong to the world and would go with the old one: they are carried over,
+    /// so the levels played are the designer's own.
+    /// </summary>
+    public static Runtime FreshWorld(float step)
+    {
+        var data = AppPaths.DataFolderOverride;
+        var cache = AppPaths.CacheFolderOverride;
+        var rt = Runtime.Reset(new FixedStepClock(step));
+        AppPaths.DataFolderOverride = data;
+        AppPaths.CacheFolderOverride = cache;
+        rt.Log.Echo = false;
+        GameContent.Register(rt);
+        return rt;
     }
 
     private static string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);

@@ -14,11 +14,22 @@ public static class DisplayCheck
     /// <summary>Where an X display name points: a Unix socket path, or a TCP host and port.</summary>
     public readonly record struct XEndpoint(string? SocketPath, string? Host, int Port);
 
-    public static bool DisplayAvailable()
+    public static bool DisplayAvailable() => Problem() == null;
+
+    /// <summary>Why no window can open, as one line for the player; null when the display answers.</summary>
+    public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        var endpoint = ParseDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-        return endpoint is { } e && CanConnect(e);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        return Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanConnect);
+    }
+
+    /// <summary>The line for a DISPLAY value, with <paramref name="answers"/> telling whether an endpoint is there.</summary>
+    public static string? Problem(string? display, Func<XEndpoint, bool> answers)
+    {
+        if (string.IsNullOrWhiteSpace(display)) return NoDisplayMessage;
+        // The value is the user's: quoted, so stray control characters never reach the terminal raw.
+        if (ParseDisplay(display) is not { } e) return $"hexfield: DISPLAY '{Log.Quote(display, 80)}' is not a display name";
+        return answers(e) ? null : $"hexfield: the display '{Log.Quote(display, 80)}' could not be opened (nothing answers there)";
     }
 
     /// <summary>
@@ -40,7 +51,7 @@ public static class DisplayCheck
         return new XEndpoint(null, host, 6000 + n);
     }
 
-    private static bool CanConnect(XEndpoint e)
+    public static bool CanConnect(XEndpoint e)
     {
         if (e.SocketPath != null)
         {

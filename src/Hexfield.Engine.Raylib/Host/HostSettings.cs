@@ -25,4 +25,6 @@ public sealed record HostSettings
     /// Registering the content goes here: the window takes a quarter of a second that it can use.
     /// </summary>
     public Action? WhileWindowOpens { get; init; }
+    /// <summary>The window's icon in a few sizes, made on a worker while the window opens; none keeps the desktop's default.</summary>
+    public Func<IReadOnlyList<IconImage>>? Icon { get; init; }
 }

@@ -8,7 +8,7 @@ namespace Hexfield.Engine.Raylib;
 /// Opens the window and runs the frame loop: input → one engine step → 3D → interface → present → sound.
 /// Drawing only reads the object tree; all of the world's changes happen inside the step.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IWindowMode
 {
     public const int ExitOk = 0, ExitFailure = 1;
 
@@ -46,9 +46,9 @@ public sealed class RaylibHost
     /// </summary>
     public int Run(HostSettings settings, Action<Runtime> boot)
     {
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return ExitFailure;
         }
 
@@ -60,6 +60,7 @@ public sealed class RaylibHost
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
+        var icon = settings.Icon is { } makeIcon ? Task.Run(makeIcon) : null;
         // The screen is known only once the window is open: a stored size larger than the default opens at the
         // default and grows to what fits, never to a window (and framebuffer) far past the screen.
         bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
@@ -81,6 +82,7 @@ public sealed class RaylibHost
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+            if (icon != null) SetIcon(icon.Result);
             int monitor = GetCurrentMonitor();
             _window = WindowPrefs.FitScreen(_window, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
             if ((_window.Width, _window.Height) != opened) SetWindowSize(_window.Width, _window.Height);
@@ -92,6 +94,7 @@ public sealed class RaylibHost
             UiRenderer.Init();
             Audio.Init();
 
+            rt.Service<ScreenState>().Window = this;
             rt.Clock = settings.Clock ?? new RealClock();
             PublishScreenSize();
             boot(rt);
@@ -105,11 +108,37 @@ public sealed class RaylibHost
             UiRenderer.Shutdown();
             Renderer3D.Shutdown();
             CloseWindow();
+            if (rt.Service<ScreenState>().Window == this) rt.Service<ScreenState>().Window = null;
             Current = null;
         }
     }
 
     private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    // The desktop copies the pictures, so they are pinned only for the call.
+    private static unsafe void SetIcon(IReadOnlyList<IconImage> images)
+    {
+        if (images.Count == 0) return;
+        var handles = images.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var native = new Image[images.Count];
+            for (int i = 0; i < images.Count; i++)
+                native[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = images[i].Size,
+                    Height = images[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            fixed (Image* first = native) SetWindowIcons(first, native.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
 
     private static void WaitFor(Task task)
     {
@@ -206,6 +235,9 @@ public sealed class RaylibHost
 
     private bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Fullscreen now, or about to be (a stored fullscreen waits for the first frame).</summary>
+    public bool Fullscreen => IsFullscreen || _pendingFullscreen;
+
     private void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -216,7 +248,14 @@ public sealed class RaylibHost
     /// <summary>Borderless fullscreen on the current monitor and back to the stored windowed size; never a mode change.</summary>
     public void ToggleFullscreen()
     {
-        _pendingFullscreen = false;
+        if (_pendingFullscreen)
+        {
+            // Not shown yet: switching off is only forgetting the wish.
+            _pendingFullscreen = false;
+            _window = _window with { Fullscreen = false };
+            WindowPrefs.SaveFullscreen(false);
+            return;
+        }
         bool goingFull = !IsFullscreen;
         if (goingFull) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
         ToggleBorderlessWindowed();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Hexfield.Engine;
 
@@ -17,6 +18,9 @@ namespace Hexfield.Engine;
 /// </list>
 /// Creating objects is immediate; destruction and scene loads are deferred to the end of the frame.
 /// </summary>
+// Every component type keeps its methods in a trimmed build: the frame loop looks up which lifecycle methods a
+// type overrides, and templates bind buttons to handlers by name.
+[DynamicallyAccessedMembers(ComponentTypeInfo.Methods)]
 public abstract class Component
 {
     private GameObject? _gameObject;
@@ -80,8 +84,6 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.StartRoutine(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Runtime.Current.StopRoutinesOf(this);
 }
 
 /// <summary>Which lifecycle methods a component type overrides, so the frame loop skips the rest.</summary>
@@ -91,7 +93,9 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTypeInfo Of(Type t)
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Methods)] Type t)
     {
         lock (Cache)
         {
@@ -106,7 +110,7 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);

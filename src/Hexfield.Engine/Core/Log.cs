@@ -20,14 +20,19 @@ public sealed class Log
 
     public event Action<LogLine>? Written;
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text, Echo);
+
+    private void Write(LogLevel level, string text, bool echo)
     {
         var line = new LogLine(level, text);
         if (_lines.Count >= MaxKept) _lines.RemoveAt(0);
         _lines.Add(line);
-        if (Echo) Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+        if (echo) Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
         Written?.Invoke(line);
     }
+
+    /// <summary>A line for whoever develops the game: kept like any other, on the console only in a development build.</summary>
+    public void WriteDevelopment(string text) => Write(LogLevel.Info, text, Echo && Platform.IsDevelopmentBuild);
 
     /// <summary>Writes the line only the first time this world sees <paramref name="cause"/>; false when it was already told.</summary>
     public bool WriteOnce(LogLevel level, string cause, string text)
@@ -42,6 +47,7 @@ public sealed class Log
     public static void Info(string text) => Runtime.Current.Log.Write(LogLevel.Info, text);
     public static void Warning(string text) => Runtime.Current.Log.Write(LogLevel.Warning, text);
     public static void Error(string text) => Runtime.Current.Log.Write(LogLevel.Error, text);
+    public static void Development(string text) => Runtime.Current.Log.WriteDevelopment(text);
 
     /// <summary>A warning logged once per cause (say "missing head" plus the head's id), however often it recurs.</summary>
     public static void WarningOnce(string cause, string text) => Runtime.Current.Log.WriteOnce(LogLevel.Warning, cause, text);

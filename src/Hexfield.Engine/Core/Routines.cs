@@ -14,7 +14,6 @@ public static class Wait
 {
     public static readonly WaitFrames NextFrame = new(1);
     public static WaitSeconds Seconds(float seconds) => new(seconds);
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
     public static WaitFrames Frames(int frames) => new(frames);
@@ -27,13 +26,6 @@ public sealed class WaitSeconds(float seconds) : IWait
     public float Seconds { get; set; } = seconds;
     public void Begin() => _until = Time.TimeSinceStart + Seconds;
     public bool KeepWaiting => Time.TimeSinceStart < _until - 1e-5f;
-}
-
-public sealed class WaitRealSeconds(float seconds) : IWait
-{
-    private float _until;
-    public void Begin() => _until = Time.UnscaledTime + seconds;
-    public bool KeepWaiting => Time.UnscaledTime < _until - 1e-5f;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : IWait

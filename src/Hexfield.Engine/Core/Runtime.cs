@@ -66,18 +66,6 @@ public sealed partial class Runtime
 
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
 
-    /// <summary>Replaces a service (a backend installs its own output, a test its recorder).</summary>
-    public void SetService<T>(T service) where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var old) && old is IFrameSystem ofs) _systems.Remove(ofs);
-        _services[typeof(T)] = service;
-        if (service is IFrameSystem fs)
-        {
-            _systems.Add(fs);
-            _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-        }
-    }
-
     private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnFrame(phase);

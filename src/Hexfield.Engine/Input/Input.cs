@@ -25,6 +25,7 @@ public static class Input
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool TouchSupported => State.TouchSupported;
 
+    public static bool AnyPressDown => State.AnyPressDown;
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);

@@ -28,6 +28,19 @@ public sealed class InputDriver
     public InputDriver KeyUp(Key key) { _state.QueueKey(key, false); return this; }
     public InputDriver KeyTap(Key key) => KeyDown(key).KeyUp(key);
 
+    /// <summary>Holds these pad buttons (and the stick) from the next frame on; <see cref="PadTap"/> presses and lets go.</summary>
+    public InputDriver Pad(PadButton buttons, System.Numerics.Vector2 stick = default) { _state.SetPad(new GamepadState(true, buttons, stick)); return this; }
+    public InputDriver Unplug() { _state.SetPad(GamepadState.None); return this; }
+
+    /// <summary>Presses pad buttons for one frame and lets go the next (the pad stays connected).</summary>
+    public void PadTapFrames(PadButton buttons)
+    {
+        Pad(buttons);
+        Runtime.Current.Step();
+        Pad(PadButton.None);
+        Runtime.Current.Step();
+    }
+
     public InputDriver TouchDown(int id, Vector2 screen) { _state.TouchDown(id, screen); return this; }
     public InputDriver TouchMove(int id, Vector2 screen) { _state.TouchMove(id, screen); return this; }
     public InputDriver TouchUp(int id) { _state.TouchUp(id); return this; }

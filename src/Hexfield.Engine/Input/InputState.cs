@@ -22,6 +22,10 @@ public sealed class InputState : IFrameSystem
     /// <summary>Set by a backend whose pointer is the first finger, so presses are not counted twice.</summary>
     public bool PointerFromTouch { get; set; }
     public bool TouchSupported { get; set; }
+    /// <summary>The first gamepad plugged in, as of this frame (not connected when there is none).</summary>
+    public GamepadState Pad { get; private set; }
+    private GamepadState _pendingPad;
+
     /// <summary>The frame counter of the last commit (handy for tests).</summary>
     public int Frame { get; private set; }
 
@@ -55,6 +59,9 @@ public sealed class InputState : IFrameSystem
     public bool GetKey(Key key) => _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
+    /// <summary>Whether any button, key or pad button went down this frame (a "press anything to go on").</summary>
+    public bool AnyPressDown => _padPressed || Array.IndexOf(_down, true) >= 0 || Array.IndexOf(_keyDown, true) >= 0;
+    private bool _padPressed;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
@@ -88,6 +95,9 @@ public sealed class InputState : IFrameSystem
     }
 
     public void QueueWheel(Vector2 delta) => _pendingWheel += delta;
+
+    /// <summary>The gamepad as it is now; seen from the next frame on. A pad unplugged is <see cref="GamepadState.None"/>.</summary>
+    public void SetPad(GamepadState pad) => _pendingPad = pad;
 
     public void QueueKey(Key key, bool down)
     {
@@ -176,6 +186,8 @@ public sealed class InputState : IFrameSystem
 
         Wheel = _pendingWheel;
         _pendingWheel = Vector2.Zero;
+        _padPressed = _pendingPad.Connected && (_pendingPad.Buttons & ~(Pad.Connected ? Pad.Buttons : 0)) != 0;
+        Pad = _pendingPad;
 
         Array.Clear(_keyBlocked);
         for (int i = 0; i < _keyQueue.Count;)

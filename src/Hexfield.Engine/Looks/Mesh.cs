@@ -46,20 +46,6 @@ public sealed class Mesh
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _indices.Length; i += 3)
-        {
-            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
-            var f = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            n[a] += f; n[b] += f; n[c] += f;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        Normals = n;
-    }
-
     private sealed record SmoothCache(int Version, Vector3[] Normals);
     private SmoothCache? _smooth;
 

@@ -33,12 +33,6 @@ public sealed class Texture
         Pixels[i + 3] = B(c.A);
     }
 
-    public Color GetPixel(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-
     public void Fill(Color c)
     {
         for (int y = 0; y < Height; y++)

@@ -20,27 +20,11 @@ public static class LayerMask
         return n;
     }
 
-    /// <summary>Content may name the free layers (8 … 31) once at start-up.</summary>
-    public static void SetName(int layer, string name) => Names[layer] = name;
-
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
-
     public static int NameToLayer(string name)
     {
         for (int i = 0; i < 32; i++)
             if (Names[i] == name) return i;
         return -1;
-    }
-
-    public static int GetMask(params string[] names)
-    {
-        int mask = 0;
-        foreach (var n in names)
-        {
-            int l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
     }
 
     public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;

@@ -99,14 +99,6 @@ public static class Physics
         return count;
     }
 
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers)
-    {
-        var cols = SceneIndex.Current.Colliders;
-        for (int i = 0; i < cols.Count; i++)
-            if (Counts(cols[i], layerMask) && Touches(cols[i], center, radius)) return true;
-        return false;
-    }
-
     private static bool Touches(Collider c, Vector3 center, float radius) =>
         Vector3.DistanceSquared(c.ClosestPoint(center), center) <= radius * radius;
 }

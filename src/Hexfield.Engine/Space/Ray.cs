@@ -39,8 +39,6 @@ public readonly struct Plane
     }
 
     public float GetDistanceToPoint(Vector3 p) => Vector3.Dot(Normal, p) + Distance;
-    public bool GetSide(Vector3 p) => GetDistanceToPoint(p) > 0f;
-    public Vector3 ClosestPointOnPlane(Vector3 p) => p - Normal * GetDistanceToPoint(p);
 
     /// <summary>
     /// True when the ray meets the plane in front of its origin. The distance is filled in any case:

@@ -6,6 +6,16 @@ public sealed class ScreenState
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+    /// <summary>The window's own switch, installed by a backend; without one the state is only kept here.</summary>
+    public IWindowMode? Window { get; set; }
+    public bool HeadlessFullscreen { get; set; }
+}
+
+/// <summary>The window's fullscreen switch as a backend offers it.</summary>
+public interface IWindowMode
+{
+    bool Fullscreen { get; }
+    void ToggleFullscreen();
 }
 
 /// <summary>
@@ -18,4 +28,15 @@ public static class Screen
     public static int Width { get => S.Width; set => S.Width = Math.Max(1, value); }
     public static int Height { get => S.Height; set => S.Height = Math.Max(1, value); }
     public static float Dpi { get => S.Dpi; set => S.Dpi = value; }
+
+    /// <summary>Whether the window fills the screen (the same state F11 switches).</summary>
+    public static bool Fullscreen => S.Window?.Fullscreen ?? S.HeadlessFullscreen;
+
+    public static void SetFullscreen(bool on)
+    {
+        if (on == Fullscreen) return;
+        var s = S;
+        if (s.Window != null) s.Window.ToggleFullscreen();
+        else s.HeadlessFullscreen = on;
+    }
 }

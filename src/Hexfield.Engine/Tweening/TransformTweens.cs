@@ -26,19 +26,14 @@ public static class TransformTweens
     public static Tween TweenMove(this Transform t, Vector3 end, float duration) => Make(t, TweenKind.Position, duration, end);
     public static Tween TweenMoveX(this Transform t, float x, float duration) => Make(t, TweenKind.Position, duration, new Vector3(x, 0, 0), 0);
     public static Tween TweenMoveY(this Transform t, float y, float duration) => Make(t, TweenKind.Position, duration, new Vector3(0, y, 0), 1);
-    public static Tween TweenMoveZ(this Transform t, float z, float duration) => Make(t, TweenKind.Position, duration, new Vector3(0, 0, z), 2);
 
     public static Tween TweenLocalMove(this Transform t, Vector3 end, float duration) => Make(t, TweenKind.LocalPosition, duration, end);
     public static Tween TweenLocalMoveX(this Transform t, float x, float duration) => Make(t, TweenKind.LocalPosition, duration, new Vector3(x, 0, 0), 0);
     public static Tween TweenLocalMoveY(this Transform t, float y, float duration) => Make(t, TweenKind.LocalPosition, duration, new Vector3(0, y, 0), 1);
-    public static Tween TweenLocalMoveZ(this Transform t, float z, float duration) => Make(t, TweenKind.LocalPosition, duration, new Vector3(0, 0, z), 2);
 
     /// <summary>A straight move to end with jumps arcs on top, each peaking jumpPower above the straight path.</summary>
     public static Tween TweenJump(this Transform t, Vector3 end, float jumpPower, int jumps, float duration) =>
         Jump(Make(t, TweenKind.Jump, duration, end), jumpPower, jumps);
-
-    public static Tween TweenLocalJump(this Transform t, Vector3 end, float jumpPower, int jumps, float duration) =>
-        Jump(Make(t, TweenKind.LocalJump, duration, end), jumpPower, jumps);
 
     private static Tween Jump(Tween tween, float power, int jumps)
     {

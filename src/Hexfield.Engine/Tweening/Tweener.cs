@@ -7,9 +7,10 @@ internal enum TweenKind
     Float, Int, Vector2, Vector3, Color, Value,
     Position, LocalPosition, Scale,
     Rotation, LocalRotation, Euler, LocalEuler,
-    Jump, LocalJump,
+    Jump,
     PunchPosition, PunchScale, PunchRotation,
     ShakePosition,
+    GraphicColor, MaterialColor, GroupAlpha, Volume,
     Callback,
 }
 
@@ -18,6 +19,7 @@ internal sealed class Tweener : TweenCore
 {
     internal TweenKind Kind;
     internal Transform? Tr;
+    internal object? Obj;                   // the graphic, material, group or source of a property tween
     internal int Axis = -1;                 // a single component of a position, or all
     internal Vector3 StartV, EndV;          // also Vector2 (x, y) and the punch vector / shake strength
     internal Quaternion StartQ, EndQ;
@@ -121,7 +123,6 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Value: if (!HasStart && GetF != null) StartF = GetF(); break;
             case TweenKind.Position: case TweenKind.Jump: StartV = Tr!.Position; break;
             case TweenKind.LocalPosition:
-            case TweenKind.LocalJump:
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 StartV = Tr!.LocalPosition; break;
@@ -130,6 +131,10 @@ internal sealed class Tweener : TweenCore
             case TweenKind.LocalRotation: case TweenKind.PunchRotation: StartQ = Tr!.LocalRotation; break;
             case TweenKind.Euler: StartV = Tr!.EulerAngles; break;
             case TweenKind.LocalEuler: StartV = Tr!.LocalEulerAngles; break;
+            case TweenKind.GraphicColor: StartC = ((Graphic)Obj!).Color; break;
+            case TweenKind.MaterialColor: StartC = ((Material)Obj!).Color; break;
+            case TweenKind.GroupAlpha: StartF = ((OpacityGroup)Obj!).Alpha; break;
+            case TweenKind.Volume: StartF = ((AudioSource)Obj!).Volume; break;
         }
         if (Kind == TweenKind.ShakePosition) BuildShake();
     }
@@ -152,13 +157,16 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Euler: Tr!.Rotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
             case TweenKind.LocalEuler: Tr!.LocalRotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
             case TweenKind.Jump: Tr!.Position = JumpAt(e); break;
-            case TweenKind.LocalJump: Tr!.LocalPosition = JumpAt(e); break;
             case TweenKind.PunchPosition: Tr!.LocalPosition = StartV + EndV * PunchAt(e); break;
             case TweenKind.PunchScale: Tr!.LocalScale = StartV + EndV * PunchAt(e); break;
             case TweenKind.PunchRotation:
                 Tr!.LocalRotation = e >= 1f ? StartQ : StartQ * MathX.FromEuler(EndV * PunchAt(e));
                 break;
             case TweenKind.ShakePosition: Tr!.LocalPosition = StartV + ShakeAt(e); break;
+            case TweenKind.GraphicColor: ((Graphic)Obj!).Color = MixColor(StartC, EndC, e); break;
+            case TweenKind.MaterialColor: ((Material)Obj!).Color = MixColor(StartC, EndC, e); break;
+            case TweenKind.GroupAlpha: ((OpacityGroup)Obj!).Alpha = Mix(StartF, EndF, e); break;
+            case TweenKind.Volume: ((AudioSource)Obj!).Volume = Mix(StartF, EndF, e); break;
         }
     }
 
@@ -251,6 +259,7 @@ internal sealed class Tweener : TweenCore
         base.Reset();
         Kind = TweenKind.Float;
         Tr = null;
+        Obj = null;
         Axis = -1;
         StartV = EndV = Vector3.Zero;
         StartQ = EndQ = Quaternion.Identity;

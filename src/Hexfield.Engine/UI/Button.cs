@@ -7,7 +7,7 @@ public enum ButtonTransition { None, ColorTint, Scale, ColorTintAndScale }
 /// wherever it happens, <see cref="OnClick"/> when the release is over the button. It tints its target
 /// picture (and/or scales) while hovered or pressed, and greys out while not interactable.
 /// </summary>
-public class Button : Component, IPointerTarget
+public class Button : Component, IPointerTarget, IFocusable
 {
     private Graphic? _target;
     private bool _targetSet;
@@ -40,6 +40,24 @@ public class Button : Component, IPointerTarget
     public bool IsInteractable => Interactable && IsActiveAndEnabled && OpacityGroup.InteractableAt(GameObject);
 
     public bool AcceptsPointer => IsInteractable;
+
+    /// <summary>False for a button the keyboard reaches another way (the arrows of a chooser that has focus itself).</summary>
+    public bool Focusable { get; set; } = true;
+
+    public bool CanFocus => Focusable && IsInteractable;
+    public RectTransform? FocusRect => GetComponent<RectTransform>();
+    public void Submit() => Press();
+
+    /// <summary>Down and up over the button, as a click: its pressed look, its sounds and then its action.</summary>
+    public void Press()
+    {
+        if (!IsInteractable) return;
+        var rt = GetComponent<RectTransform>();
+        var at = rt != null ? rt.ScreenCenter : System.Numerics.Vector2.Zero;
+        var info = new PointerInfo(-2, at, at);
+        OnPointerDown(info);
+        OnPointerUp(info, true);
+    }
 
     public void OnPointerDown(in PointerInfo pointer)
     {

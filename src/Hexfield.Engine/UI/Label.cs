@@ -62,6 +62,9 @@ public sealed class Label : Graphic
     /// <summary>The pictures "&lt;sprite=N&gt;" shows.</summary>
     public SpriteSheet? SpriteSheet { get => _sprites; set { if (_sprites != value) { _sprites = value; Version++; } } }
 
+    /// <summary>Parses to look up before parsing the text itself (rich text only).</summary>
+    public RichTextCache? SharedParses { get; set; }
+
     public FontAsset EffectiveFont => _font ?? FontAsset.Default;
 
     /// <summary>The parsed text, kept until the text changes.</summary>
@@ -75,6 +78,7 @@ public sealed class Label : Graphic
 
     private RichChar[] Parse()
     {
+        if (_richText && SharedParses != null && SharedParses.TryGet(_text, out var shared)) return shared;
         _recent ??= new (string, bool, RichChar[])[Remembered];
         for (int i = 0; i < _recent.Length; i++)
         {

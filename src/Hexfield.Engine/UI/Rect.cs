@@ -24,8 +24,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= XMin && p.X <= XMax && p.Y >= YMin && p.Y <= YMax;
 
-    public bool Overlaps(Rect o) => o.XMax > XMin && o.XMin < XMax && o.YMax > YMin && o.YMin < YMax;
-
     public Rect Intersect(Rect o)
     {
         float x0 = MathF.Max(XMin, o.XMin), y0 = MathF.Max(YMin, o.YMin);

@@ -103,6 +103,30 @@ public sealed class ScrollList : Component
         return new Rect(r.X + lp.X, r.Y + lp.Y, r.Width, r.Height);
     }
 
+    /// <summary>Scrolls just enough that an element of the content is wholly in view (focus reaching it).</summary>
+    public void Reveal(RectTransform element)
+    {
+        if (Content == null) return;
+        var view = Viewport.ScreenRect;
+        var r = element.ScreenRect;
+        float scale = Viewport.Rect.Height > 0f ? view.Height / Viewport.Rect.Height : 1f;
+        if (scale <= 0f) return;
+        float dx = 0f, dy = 0f;
+        if (Horizontal)
+        {
+            if (r.XMin < view.XMin) dx = view.XMin - r.XMin;
+            else if (r.XMax > view.XMax) dx = view.XMax - r.XMax;
+        }
+        if (Vertical)
+        {
+            if (r.YMax > view.YMax) dy = view.YMax - r.YMax;
+            else if (r.YMin < view.YMin) dy = view.YMin - r.YMin;
+        }
+        if (dx == 0f && dy == 0f) return;
+        Velocity = Vector2.Zero;
+        Move(new Vector2(dx, dy) / scale);
+    }
+
     /// <summary>Holds the content over the viewport.</summary>
     public void Clamp()
     {

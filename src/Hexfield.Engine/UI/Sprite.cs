@@ -9,10 +9,6 @@ public sealed class Sprite(Texture texture, Rect uv, string name = "Sprite")
 
     public Sprite(Texture texture, string name = "Sprite") : this(texture, Rect.Unit, name) { }
 
-    /// <summary>A sprite from a rectangle in pixels (from the bottom-left corner).</summary>
-    public static Sprite FromPixels(Texture texture, Rect pixels, string name = "Sprite") =>
-        new(texture, new Rect(pixels.X / texture.Width, pixels.Y / texture.Height, pixels.Width / texture.Width, pixels.Height / texture.Height), name);
-
     /// <summary>Width over height, in pixels.</summary>
     public float Aspect => Uv.Height <= 0f ? 1f : Uv.Width * Texture.Width / (Uv.Height * Texture.Height);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hexfield.Engine;
@@ -20,23 +21,12 @@ public sealed class UiEvent
         _handlers = next;
     }
 
-    public void RemoveListener(Action handler)
-    {
-        int i = Array.IndexOf(_handlers, handler);
-        if (i < 0) return;
-        var next = new Action[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, i);
-        Array.Copy(_handlers, i + 1, next, i, next.Length - i);
-        _handlers = next;
-    }
-
-    public void RemoveAllListeners() => _handlers = [];
-
     /// <summary>
     /// Binds a method of a target by name, public or not, taking no arguments (the way screen templates
     /// wire buttons to handlers such as "_OnBackPressed").
     /// </summary>
-    public void Bind(object target, string methodName)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the methods of every type in a component's hierarchy.")]
+    public void Bind(Component target, string methodName)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? m = null;

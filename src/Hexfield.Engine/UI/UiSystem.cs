@@ -48,6 +48,8 @@ public sealed class UiSystem : IFrameSystem
     internal void Register(Canvas c)
     {
         if (_canvases.Contains(c)) return;
+        // An interface is reachable by keys as soon as it exists.
+        Runtime.Current.Service<FocusSystem>();
         c.RegistrationIndex = _registrations++;
         _canvases.Add(c);
         _orderDirty = true;

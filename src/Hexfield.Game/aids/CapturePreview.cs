@@ -5,8 +5,9 @@ namespace Hexfield.Game;
 
 /// <summary>
 /// While the player has a piece selected, the mouse resting on a marked cell outlines the enemy pieces that
-/// the move would turn and shows their count above the cell. The pieces come from the match's own
-/// conversion rule, so the preview always tells what the move will do. Mouse only: a finger has no hover.
+/// the move would turn and shows their count above the cell; so does the keyboard's cursor resting there.
+/// The pieces come from the match's own conversion rule, so the preview always tells what the move will
+/// do. A finger has no hover.
 /// </summary>
 public sealed class CapturePreview : Component
 {
@@ -14,6 +15,8 @@ public sealed class CapturePreview : Component
 
     public Player? player;
     public HexagonGrid? hexGrid;
+    /// <summary>While the keyboard's cursor shows, the preview follows it instead of the mouse.</summary>
+    public BoardCursor? cursor;
     /// <summary>The ring laid round each piece the move would turn; drawn with the renderer on its root.</summary>
     public Template? ringTemplate;
     /// <summary>The "+N" above the previewed cell.</summary>
@@ -44,6 +47,7 @@ public sealed class CapturePreview : Component
     // A move turns at most a ring of pieces: the rings are made with the scene, not at the first hover.
     protected override void Start()
     {
+        cursor ??= GameObject.FindObjectOfType<BoardCursor>();
         if (ringTemplate != null) Pool.Warm(ringTemplate, HexagonGrid.SINGLE_RING_CELLS);
     }
 
@@ -63,12 +67,14 @@ public sealed class CapturePreview : Component
     {
         if (player?.selectedTile == null || player.cam == null || hexGrid == null) return null;
         if (player.gameUi is { AllowInput: false }) return null;
+        if (cursor != null && cursor.Shown) return cursor.Tile is { } under && IsMarked(under) ? under : null;
         if (Input.State.PointerFromTouch || Input.TouchCount > 0) return null;
         if (UiSystem.Current.IsOverElement(Input.PointerPosition)) return null;
         var cell = hexGrid.GetHexagonTile(hexGrid.GetTileIdByWorldPosition(player.GetWorldMousePosition()));
-        if (cell == null) return null;
-        return Contains(player.cloneMoves, cell) || Contains(player.jumpMoves, cell) ? cell : null;
+        return cell != null && IsMarked(cell) ? cell : null;
     }
+
+    private bool IsMarked(HexagonTile cell) => Contains(player!.cloneMoves, cell) || Contains(player.jumpMoves, cell);
 
     private static bool Contains(List<HexagonTile> list, HexagonTile tile)
     {

@@ -111,5 +111,6 @@ public sealed class TeamPalette
         if (hud.teamBanner == null) return;
         for (int i = 0; i < before.Length; i++)
             if (hud.teamBanner.Color == before[i]) hud.teamBanner.Color = after[i];
+        if (hud.teamBannerEmblem != null) hud.teamBannerEmblem.Color = ScoreBar.Shade(hud.teamBanner.Color);
     }
 }

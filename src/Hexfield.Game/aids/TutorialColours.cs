@@ -3,8 +3,8 @@ using Hexfield.Engine;
 namespace Hexfield.Game;
 
 /// <summary>
-/// The how-to-play dialog's coloured words and its three pictures (the player's piece, a clone cell, a jump
-/// cell) in the colours of the palette in use, so they match the board. What the dialog was built with is the
+/// The how-to-play dialog's coloured words and its lesson board (the player's pieces, an enemy's, the clone and
+/// jump markers) in the colours of the palette in use, so they match the board. What the dialog was built with is the
 /// standard set; the colour-blind set is given here, with the wording that names its colours. Applied on every
 /// switch; an open page takes the new words at the next page.
 /// </summary>
@@ -14,16 +14,16 @@ public sealed class TutorialColours : Component
     public const string COLOR_BLIND_TEXTS = ".ColorBlind";
 
     public TutorialUi? tutorial;
-    public Picture? playerSwatch, cloneSwatch, jumpSwatch;
-    public Color colorBlindPlayer, colorBlindClone, colorBlindJump;
+    public TutorialLesson? lesson;
+    public Color colorBlindPlayer, colorBlindEnemy, colorBlindClone, colorBlindJump;
 
-    private (string yellow, string green, string orange, Color player, Color clone, Color jump)? _standard;
+    private (string yellow, string green, string orange, Color player, Color enemy, Color clone, Color jump)? _standard;
     private TeamPalette? _palette;
 
     protected override void OnEnable()
     {
         _standard ??= (tutorial?.yellow ?? "", tutorial?.green ?? "", tutorial?.orange ?? "",
-            playerSwatch?.Color ?? Color.White, cloneSwatch?.Color ?? Color.White, jumpSwatch?.Color ?? Color.White);
+            lesson?.player ?? Color.White, lesson?.enemy ?? Color.White, lesson?.clone ?? Color.White, lesson?.jump ?? Color.White);
         _palette = TeamPalette.Current;
         if (_palette != null) _palette.Changed += Apply;
         Apply();
@@ -46,9 +46,11 @@ public sealed class TutorialColours : Component
             tutorial.orange = on ? Tag(colorBlindJump) : s.orange;
             tutorial.textVariant = on ? COLOR_BLIND_TEXTS : "";
         }
-        if (playerSwatch != null) playerSwatch.Color = on ? colorBlindPlayer : s.player;
-        if (cloneSwatch != null) cloneSwatch.Color = on ? colorBlindClone : s.clone;
-        if (jumpSwatch != null) jumpSwatch.Color = on ? colorBlindJump : s.jump;
+        if (lesson == null) return;
+        lesson.player = on ? colorBlindPlayer : s.player;
+        lesson.enemy = on ? colorBlindEnemy : s.enemy;
+        lesson.clone = on ? colorBlindClone : s.clone;
+        lesson.jump = on ? colorBlindJump : s.jump;
     }
 
     private static string Tag(Color c) => $"<color={c.ToHex()}>";

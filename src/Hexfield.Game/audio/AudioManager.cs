@@ -140,7 +140,7 @@ public sealed class AudioManager : Component
     {
         var music = musicSource!;
         Tween.KillAll(music);
-        var fade = Tween.To(() => music.Volume, v => music.Volume = v, to, SongFadeDuration).SetTarget(music);
+        var fade = music.TweenVolume(to, SongFadeDuration);
         if (stopWhenDone) fade.OnComplete(music.Stop);
     }
 

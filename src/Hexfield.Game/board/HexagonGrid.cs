@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Hexfield.Engine;
 
 namespace Hexfield.Game;
@@ -28,42 +27,24 @@ public sealed class HexagonGrid : Component
     public float horizontalSpace;
     public float verticalSpace;
 
-    // Odd rows sit half a cell further along +x, so each parity has its own offsets.
-    private readonly (int, int)[] _singleRingMovesOdd;
-    private readonly (int, int)[] _singleRingMovesEven;
-    private readonly (int, int)[] _doubleRingMovesOdd;
-    private readonly (int, int)[] _doubleRingMovesEven;
-
-    // The cells again as one flat array, column by column (the board's reading order), framed by two rows
-    // and columns of holes so that every ring cell of a board cell has an index: move listing walks it by
-    // fixed steps instead of hashing index pairs. Kept in step with tilesMap and the tiles' states by every
-    // write below (nothing else sets a tile's state), and built anew whenever the board's size differs from its own.
-    public const int CELL_BORDER = 2;
+    public const int CELL_BORDER = BoardModel.BORDER;
     /// <summary>The cells of both rings; the single ring's six come first.</summary>
-    public const int RING_CELLS = 18;
-    public const int SINGLE_RING_CELLS = 6;
-    private HexagonTile?[] _cells = [];
-    // Each cell's state beside it (HOLE for none), so a listing reads one small array, not every tile.
-    public const int HOLE = int.MinValue;
-    private int[] _states = [];
-    private int _flatCols, _flatRows, _stride = 2 * CELL_BORDER;
-    // Per row parity, the steps to the single ring then the double ring, in table order, and the rows they lead to.
-    private int[] _ringStepsOdd = [], _ringStepsEven = [], _ringRowsOdd = [], _ringRowsEven = [];
+    public const int RING_CELLS = BoardModel.RING_CELLS;
+    public const int SINGLE_RING_CELLS = BoardModel.SINGLE_RING_CELLS;
+    public const int HOLE = BoardModel.HOLE;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    // The one board state: every tile reads its state here, and the level record follows every change.
+    // Laid out anew whenever the record's size differs from its own.
+    private readonly BoardModel _model = new();
+    // The tiles in the model's places, so a listed move finds its cells by index instead of hashing pairs.
+    private HexagonTile?[] _cells;
+    private bool _relaying;
 
     public HexagonGrid()
     {
         tilesMap = new Dictionary<(int, int), HexagonTile?>();
-        _singleRingMovesOdd = [(0, 1), (1, 1), (-1, 0), (1, 0), (0, -1), (1, -1)];
-        _singleRingMovesEven = [(-1, 1), (0, 1), (-1, 0), (1, 0), (-1, -1), (0, -1)];
-        _doubleRingMovesOdd = [(-1, 2), (0, 2), (1, 2), (-1, 1), (2, 1), (2, 0), (-2, 0), (-1, -1), (2, -1), (-1, -2), (0, -2), (1, -2)];
-        _doubleRingMovesEven = [(-1, 2), (0, 2), (1, 2), (-2, 1), (1, 1), (2, 0), (-2, 0), (-2, -1), (1, -1), (-1, -2), (0, -2), (1, -2)];
-        BuildFlat(0, 0);
+        _cells = new HexagonTile?[_model.States.Length];
+        _model.CellChanged += KeepRecord;
     }
 
     // ---- level record ----
@@ -83,9 +64,9 @@ public sealed class HexagonGrid : Component
                 if (entry == null) continue;
                 var tile = CreateTile(c, r);
                 tile.Init(gss!, (c, r));
-                tile.State = entry.state;
-                tile.RefreshVisual();
                 SetCell(c, r, tile);
+                _model.Set(_model.At(c, r), entry.state);
+                tile.RefreshVisual();
             }
         }
     }
@@ -94,7 +75,7 @@ public sealed class HexagonGrid : Component
     {
         try
         {
-            var record = JsonSerializer.Deserialize<GridData>(text!, JsonOptions);
+            var record = JsonSerializer.Deserialize(text!, LevelJson.Default.GridData);
             // Missing cells are padded as holes, so an absurd size would take all memory: such a text is unreadable.
             if (record != null && (record.rows > MAX_SIDE || record.colums > MAX_SIDE))
                 throw new JsonException($"a board of {record.colums} x {record.rows} cells is larger than {MAX_SIDE} x {MAX_SIDE}");
@@ -140,7 +121,7 @@ public sealed class HexagonGrid : Component
         }
     }
 
-    public string GetGridJson() => JsonSerializer.Serialize(grid, JsonOptions);
+    public string GetGridJson() => JsonSerializer.Serialize(grid, LevelJson.Default.GridData);
 
     public int ColumnCount() => grid.colums;
 
@@ -165,10 +146,9 @@ public sealed class HexagonGrid : Component
             tile.Init(gss!, (c, r));
             SetCell(c, r, tile);
         }
-        entry.state = state;
         column[r] = entry;
-        tile.State = state;
-        MirrorState(c, r, state);
+        entry.state = state;
+        _model.Set(_model.At(c, r), state);
         if (refreshVisual) tile.RefreshVisual();
     }
 
@@ -183,9 +163,11 @@ public sealed class HexagonGrid : Component
         {
             tile.ClearTop();
             tile.ClearCharacter();
+            tile.Unbind();
             Pool.Despawn(tile.GameObject);
             SetCell(c, r, null);
         }
+        if (_model.Contains(c, r)) _model.Set(_model.At(c, r), HOLE);
         column[r] = null;
     }
 
@@ -195,13 +177,23 @@ public sealed class HexagonGrid : Component
     {
         var (c, r) = index;
         EnsureFlat();
-        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) return _cells[(c + CELL_BORDER) * _stride + r + CELL_BORDER];
+        if (_model.Contains(c, r)) return _cells[_model.At(c, r)];
         return tilesMap.TryGetValue(index, out var t) ? t : null;
     }
 
+    /// <summary>The board's model: its states and rules. Every change of the board is a change of it.</summary>
+    public BoardModel Model
+    {
+        get
+        {
+            EnsureFlat();
+            return _model;
+        }
+    }
+
     /// <summary>
-    /// Every cell of the board's rectangle, column by column, framed by <see cref="CELL_BORDER"/> columns and
-    /// rows of holes (null) on each side; <see cref="CellAt"/> gives a cell's place. Read only.
+    /// Every cell of the board's rectangle in the model's places (<see cref="CellAt"/>), framed by
+    /// <see cref="CELL_BORDER"/> columns and rows of holes (null) on each side. Read only.
     /// </summary>
     public ReadOnlySpan<HexagonTile?> FramedCells
     {
@@ -213,127 +205,76 @@ public sealed class HexagonGrid : Component
     }
 
     /// <summary>The state of each cell of <see cref="FramedCells"/>, in the same places; <see cref="HOLE"/> where there is no cell.</summary>
-    public ReadOnlySpan<int> FramedStates
-    {
-        get
-        {
-            EnsureFlat();
-            return _states;
-        }
-    }
+    public ReadOnlySpan<int> FramedStates => Model.States;
 
     /// <summary>The distance between two columns in <see cref="FramedCells"/>.</summary>
-    public int CellStride
-    {
-        get
-        {
-            EnsureFlat();
-            return _stride;
-        }
-    }
+    public int CellStride => Model.Stride;
 
     /// <summary>Where the cell at column c, row r of the rectangle stands in <see cref="FramedCells"/>.</summary>
-    public int CellAt(int c, int r)
-    {
-        EnsureFlat();
-        return (c + CELL_BORDER) * _stride + r + CELL_BORDER;
-    }
+    public int CellAt(int c, int r) => Model.At(c, r);
 
     /// <summary>
     /// The steps in <see cref="FramedCells"/> from a cell of a row of that parity to its single ring (the first
     /// six) and its double ring (the twelve after), in table order.
     /// </summary>
-    public ReadOnlySpan<int> RingSteps(bool oddRow)
-    {
-        EnsureFlat();
-        return oddRow ? _ringStepsOdd : _ringStepsEven;
-    }
+    public ReadOnlySpan<int> RingSteps(bool oddRow) => Model.RingSteps(oddRow);
 
     /// <summary>How many rows each of <see cref="RingSteps"/> leads up (or down, below zero).</summary>
-    public ReadOnlySpan<int> RingRows(bool oddRow)
-    {
-        EnsureFlat();
-        return oddRow ? _ringRowsOdd : _ringRowsEven;
-    }
+    public ReadOnlySpan<int> RingRows(bool oddRow) => BoardModel.RingRows(oddRow);
 
     private void SetCell(int c, int r, HexagonTile? tile)
     {
         tilesMap[(c, r)] = tile;
         EnsureFlat();
-        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows)
-        {
-            int at = (c + CELL_BORDER) * _stride + r + CELL_BORDER;
-            _cells[at] = tile;
-            _states[at] = tile?.State ?? HOLE;
-        }
+        if (!_model.Contains(c, r)) return;
+        int at = _model.At(c, r);
+        _cells[at] = tile;
+        tile?.Bind(_model, at);
     }
 
-    private void MirrorState(int c, int r, int state)
+    // The record is the level as its file stores it: it follows the model, whoever changed it.
+    private void KeepRecord(int at, int was, int now)
     {
-        EnsureFlat();
-        if ((uint)c < (uint)_flatCols && (uint)r < (uint)_flatRows) _states[(c + CELL_BORDER) * _stride + r + CELL_BORDER] = state;
+        if (_relaying || grid.tiles is not { } tiles) return;
+        int c = _model.ColumnOf(at), r = _model.RowOf(at);
+        if ((uint)c >= (uint)tiles.Count || tiles[c] is not { } column || (uint)r >= (uint)column.Count) return;
+        if (now == HOLE) column[r] = null;
+        else (column[r] ??= new TileData()).state = now;
     }
 
     private void EnsureFlat()
     {
         int cols = Math.Max(0, grid.colums), rows = Math.Max(0, grid.rows);
-        if (cols != _flatCols || rows != _flatRows) BuildFlat(cols, rows);
+        if (cols != _model.Columns || rows != _model.Rows) Relayout(cols, rows);
     }
 
-    private void BuildFlat(int cols, int rows)
+    // A new size: the tiles keep their states across it, those outside the new rectangle on their own.
+    private void Relayout(int cols, int rows)
     {
-        _flatCols = cols;
-        _flatRows = rows;
-        _stride = rows + 2 * CELL_BORDER;
-        _cells = new HexagonTile?[(cols + 2 * CELL_BORDER) * _stride];
-        _states = new int[_cells.Length];
-        Array.Fill(_states, HOLE);
+        foreach (var tile in tilesMap.Values) tile?.Unbind();
+        _model.Resize(cols, rows);
+        _cells = new HexagonTile?[_model.States.Length];
+        _relaying = true;
         foreach (var (key, tile) in tilesMap)
         {
-            if ((uint)key.Item1 >= (uint)cols || (uint)key.Item2 >= (uint)rows) continue;
-            int at = (key.Item1 + CELL_BORDER) * _stride + key.Item2 + CELL_BORDER;
+            if (tile == null || !_model.Contains(key.Item1, key.Item2)) continue;
+            int at = _model.At(key.Item1, key.Item2);
+            int state = tile.State;
             _cells[at] = tile;
-            _states[at] = tile?.State ?? HOLE;
+            tile.Bind(_model, at);
+            _model.Set(at, state);
         }
-        _ringStepsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, _stride);
-        _ringStepsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, _stride);
-        _ringRowsOdd = Steps(_singleRingMovesOdd, _doubleRingMovesOdd, 0);
-        _ringRowsEven = Steps(_singleRingMovesEven, _doubleRingMovesEven, 0);
-
-        // With a stride of 0 the rows alone.
-        static int[] Steps((int, int)[] single, (int, int)[] jumps, int stride)
-        {
-            var steps = new int[single.Length + jumps.Length];
-            for (int i = 0; i < single.Length; i++) steps[i] = single[i].Item1 * stride + single[i].Item2;
-            for (int i = 0; i < jumps.Length; i++) steps[single.Length + i] = jumps[i].Item1 * stride + jumps[i].Item2;
-            return steps;
-        }
+        _relaying = false;
     }
 
-    public int CountTilesOfTeam(HexTeam team)
-    {
-        int n = 0;
-        var tiles = grid.tiles;
-        if (tiles == null) return 0;
-        for (int c = 0; c < grid.colums; c++)
-            for (int r = 0; r < grid.rows; r++)
-                if (tiles[c]![r] is { } e && e.state == (int)team) n++;
-        return n;
-    }
+    public int CountTilesOfTeam(HexTeam team) => Model.CountOf((int)team);
 
     /// <summary>Pieces of teams 1 to 4, most first; equal counts keep the lower team first. The first is the winner.</summary>
     public List<(HexTeam team, int count)> CalculateTeamPiecesSum()
     {
-        var counts = new int[5];
-        var tiles = grid.tiles;
-        if (tiles != null)
-        {
-            for (int c = 0; c < grid.colums; c++)
-                for (int r = 0; r < grid.rows; r++)
-                    if (tiles[c]![r] is { } e && e.state >= 1 && e.state <= 4) counts[e.state]++;
-        }
+        var model = Model;
         var list = new List<(HexTeam team, int count)>(4);
-        for (int t = 1; t <= 4; t++) list.Add(((HexTeam)t, counts[t]));
+        for (int t = 1; t <= 4; t++) list.Add(((HexTeam)t, model.CountOf(t)));
         // Insertion sort: stable, so ties stay in team order.
         for (int i = 1; i < list.Count; i++)
         {
@@ -384,13 +325,7 @@ public sealed class HexagonGrid : Component
     private static int Truncate(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(v, -1e9f, 1e9f);
 
     /// <summary>The board's own table for the ring and the row's parity; callers read it and never change it.</summary>
-    public IReadOnlyList<(int, int)> GetRingOffsets((int, int) index, Ring ring)
-    {
-        bool odd = (index.Item2 & 1) == 1;
-        return ring == Ring.SINGLE
-            ? (odd ? _singleRingMovesOdd : _singleRingMovesEven)
-            : (odd ? _doubleRingMovesOdd : _doubleRingMovesEven);
-    }
+    public IReadOnlyList<(int, int)> GetRingOffsets((int, int) index, Ring ring) => BoardModel.Offsets((index.Item2 & 1) == 1, ring);
 
     /// <summary>The index an offset leads to.</summary>
     public static (int, int) Offset((int, int) index, (int, int) offset) => (index.Item1 + offset.Item1, index.Item2 + offset.Item2);

@@ -6,7 +6,8 @@ namespace Hexfield.Game;
 /// The keyboard of a desktop. Escape closes the topmost dialog, or else goes back one scene: customization
 /// and the editor to the map, a match to the question before leaving it; on the map it does nothing (the
 /// game never quits on a key). Enter presses the default button of the topmost dialog. A key presses a
-/// button the way the pointer does — down, then up over it — so it looks and sounds like a click.
+/// button the way the pointer does — down, then up over it — so it looks and sounds like a click. A gamepad's
+/// B is Escape and its A is Enter; its Start opens the settings on the map.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -29,10 +30,19 @@ public sealed class DesktopKeys : Component
 
     protected override void Update()
     {
-        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if (Input.GetKeyDown(Key.Escape)) Back();
-        // Alt+Enter belongs to the window (fullscreen).
-        else if (Input.GetKeyDown(Key.Enter) && !alt) PressDefault();
+        // Escape or the pad's B; Enter or the pad's A when the focus did not take it (Alt+Enter is the window's).
+        if (Nav.Pressed(NavAction.Back)) Back();
+        else if (Nav.Pressed(NavAction.Submit) && !Input.GetKeyDown(Key.Space)) PressDefault();
+        else if (Nav.Pressed(NavAction.Menu)) OpenSettingsOnMap();
+    }
+
+    /// <summary>The pad's Start: the settings, from the map with nothing else open.</summary>
+    public bool OpenSettingsOnMap()
+    {
+        if (SceneManager.ActiveSceneName != SceneNames.MAP || Ui.loadingScreenUi.GameObject.ActiveSelf) return false;
+        if (TopmostDialog() != null || !Ui.AllowInput || !Ui.mainMenuUi.IsOpen) return false;
+        Ui.mainMenuUi._OnSettingsPressed();
+        return true;
     }
 
     /// <summary>What Escape does; false when there was nothing to go back from.</summary>
@@ -96,11 +106,7 @@ public sealed class DesktopKeys : Component
     private static bool Press(Button? button)
     {
         if (button == null || !button.IsInteractable) return false;
-        var rt = button.GetComponent<RectTransform>();
-        var at = rt != null ? rt.ScreenCenter : System.Numerics.Vector2.Zero;
-        var info = new PointerInfo(-2, at, at);
-        button.OnPointerDown(info);
-        button.OnPointerUp(info, true);
+        button.Press();
         return true;
     }
 }

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Hexfield.Engine;
 
 namespace Quillmoor;
@@ -24,31 +26,49 @@ public static class MemoryCard
     public static void Initiate() =>
         AppContext.SetSwitch("System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault", true);
 
+    private const string ReflectionNote = "Reads the type's members by reflection; the native build passes a generated JsonTypeInfo instead.";
+
     /// <summary>Creates or replaces the file for the name; a failed write throws and leaves the old file whole.</summary>
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
     public static void Save<T>(T _objToSave, string _saveFileName)
     {
         var path = PathFor(_saveFileName);
-        var json = JsonSerializer.Serialize(_objToSave, Options);
-        if (!AppFiles.WriteAllText(AppFolder.Data, Path.GetFileName(path), json)) throw new IOException($"could not save {path}");
+        Write(path, JsonSerializer.Serialize(_objToSave, Options));
+    }
+
+    public static void Save<T>(T _objToSave, string _saveFileName, JsonTypeInfo<T> type)
+    {
+        var path = PathFor(_saveFileName);
+        Write(path, JsonSerializer.Serialize(_objToSave, type));
     }
 
     /// <summary>The stored object as <typeparamref name="T"/>; the default when the file is missing or damaged.</summary>
-    public static T? Load<T>(string _saveFileName)
+    [RequiresUnreferencedCode(ReflectionNote), RequiresDynamicCode(ReflectionNote)]
+    public static T? Load<T>(string _saveFileName) => Read(PathFor(_saveFileName), bytes => JsonSerializer.Deserialize<T>(bytes, Options));
+
+    public static T? Load<T>(string _saveFileName, JsonTypeInfo<T> type) => Read(PathFor(_saveFileName), bytes => JsonSerializer.Deserialize(bytes, type));
+
+    /// <summary>The stored object as a plain JSON tree (no types of the file's choosing); none when missing or damaged.</summary>
+    public static object? Load(string _saveFileName) =>
+        Read(PathFor(_saveFileName), bytes => JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = Options.MaxDepth }));
+
+    private static void Write(string path, string json)
     {
-        var path = PathFor(_saveFileName);
+        if (!AppFiles.WriteAllText(AppFolder.Data, Path.GetFileName(path), json)) throw new IOException($"could not save {path}");
+    }
+
+    private static T? Read<T>(string path, Func<byte[], T?> parse)
+    {
         if (!File.Exists(path)) return default;
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), Options);
+            return parse(File.ReadAllBytes(path));
         }
         catch (JsonException)
         {
             return default;
         }
     }
-
-    /// <summary>The stored object as a plain JSON tree (no types of the file's choosing); none when missing or damaged.</summary>
-    public static object? Load(string _saveFileName) => Load<JsonNode>(_saveFileName);
 
     public static void DeleteSaveFile(string _location)
     {

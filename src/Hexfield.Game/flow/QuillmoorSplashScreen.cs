@@ -25,9 +25,15 @@ public sealed class QuillmoorSplashScreen : Component
         gdprContainer?.SetActive(false);
     }
 
-    // Enter accepts the consent panel, its main button (Alt+Enter belongs to the window).
+    // A returning player (consent given) may press anything to skip the presentation; on a first run Enter
+    // accepts the consent panel, its main button (Alt+Enter belongs to the window).
     protected override void Update()
     {
+        if (Input.AnyPressDown && Prefs.HasKey(GDPR_KEY))
+        {
+            LoadNextScene();
+            return;
+        }
         if (gdprContainer is not { ActiveInHierarchy: true }) return;
         if (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt)) _OnAcceptClicked();
     }
@@ -53,5 +59,12 @@ public sealed class QuillmoorSplashScreen : Component
         privacyAddressLabel.GameObject.SetActive(true);
     }
 
-    private void LoadNextScene() => SceneManager.LoadScene(sceneToLoad);
+    private bool _leaving;
+
+    private void LoadNextScene()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        SceneManager.LoadScene(sceneToLoad);
+    }
 }

@@ -81,6 +81,5 @@ public sealed class SplashPresentation : Component
         splash?.OnPresentationComplete();
     }
 
-    private static Tween Fade(OpacityGroup group, float to, float time) =>
-        Tween.To(() => group.Alpha, a => group.Alpha = a, to, time).SetTarget(group);
+    private static Tween Fade(OpacityGroup group, float to, float time) => group.TweenAlpha(to, time);
 }

@@ -15,6 +15,64 @@ public static class LocManager
     {
         public readonly Dictionary<Label, bool> TextsUpdated = new(ReferenceEqualityComparer.Instance);
         public LocalizationData? LocData;
+        public bool ChoiceRead;
+        public Action? LanguageChanged;
+    }
+
+    /// <summary>The stored choice of the settings' language chooser: "" for the system's, else a language's name.</summary>
+    public const string LANGUAGE_KEY = "Settings.Language";
+
+    /// <summary>The languages the game speaks, in the chooser's order (after the system's own).</summary>
+    public static readonly Language[] Choices =
+        [Language.English, Language.French, Language.German, Language.Spanish, Language.Italian, Language.Portuguese];
+
+    /// <summary>Each language's name in itself, as the chooser shows it.</summary>
+    public static string OwnName(Language language) => language switch
+    {
+        Language.English => "English",
+        Language.French => "Français",
+        Language.German => "Deutsch",
+        Language.Spanish => "Español",
+        Language.Italian => "Italiano",
+        Language.Portuguese => "Português",
+        _ => "",
+    };
+
+    /// <summary>Raised after the language changed, so every shown text reads itself again.</summary>
+    public static event Action? LanguageChanged
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
+
+    /// <summary>The chosen language, or Unknown when the system's is followed.</summary>
+    public static Language ChosenLanguage => locData?.languageOverride ?? Language.Unknown;
+
+    /// <summary>
+    /// Follows a language (Unknown: the system's) from now on and stores the choice; every label that was
+    /// switched to a language's font is switched again and every listener relabels at once.
+    /// </summary>
+    public static void SetLanguage(Language language)
+    {
+        if (language != Language.Unknown && Array.IndexOf(Choices, language) < 0) language = Language.Unknown;
+        Prefs.SetString(LANGUAGE_KEY, language == Language.Unknown ? "" : language.ToString());
+        var data = locData;
+        if (data == null) return;
+        data.languageOverride = language;
+        var labels = new List<Label>(TextsUpdated.Keys);
+        TextsUpdated.Clear();
+        foreach (var label in labels)
+            if (!label.IsDestroyed) UpdateText(label);
+        S.LanguageChanged?.Invoke();
+    }
+
+    // A stored name the game does not speak (an old or edited file) follows the system.
+    private static Language StoredChoice()
+    {
+        var stored = Prefs.GetString(LANGUAGE_KEY, "");
+        foreach (var l in Choices)
+            if (l.ToString() == stored) return l;
+        return Language.Unknown;
     }
 
     private static State S => Runtime.Current.Service<State>();
@@ -28,7 +86,16 @@ public static class LocManager
         get
         {
             var s = S;
-            return s.LocData ??= Resources.Load<LocalizationData>(ResourceName);
+            if (s.LocData == null)
+            {
+                s.LocData = Resources.Load<LocalizationData>(ResourceName);
+                if (s.LocData != null && !s.ChoiceRead)
+                {
+                    s.ChoiceRead = true;
+                    s.LocData.languageOverride = StoredChoice();
+                }
+            }
+            return s.LocData;
         }
     }
 

@@ -63,7 +63,8 @@ public sealed class LocalizationData
     public FontMaterialMap? GetFontMaterialMap() =>
         LanguageToFontMap.TryGetValue(CurrentLanguage(), out var map) ? map : defaultFont;
 
-    public Language CurrentLanguage() => Platform.DeviceLanguage;
+    /// <summary>The player's choice in the settings, else the device language.</summary>
+    public Language CurrentLanguage() => languageOverride != Language.Unknown ? languageOverride : Platform.DeviceLanguage;
 
     /// <summary>
     /// Replaces the rows with those of the sheet's JSON export: an array of row objects whose first member is the

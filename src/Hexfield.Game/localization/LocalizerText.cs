@@ -17,7 +17,13 @@ public sealed class LocalizerText : Component
     public string suffix = "";
     public string[] replaces = [];
 
-    protected override void OnEnable() => Apply();
+    protected override void OnEnable()
+    {
+        Apply();
+        LocManager.LanguageChanged += Apply;
+    }
+
+    protected override void OnDisable() => LocManager.LanguageChanged -= Apply;
 
     public void Apply()
     {

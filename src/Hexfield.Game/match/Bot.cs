@@ -54,118 +54,17 @@ public sealed class Bot : Component
         return moves;
     }
 
-    // A listed move by the framed indices of its cells: without references, sorting moves no pointers.
-    private struct Found
-    {
-        public float Score;
-        public int From;
-        public int To;
-        public ActionType Kind;
-    }
-
-    // MoveAction.CompareTo on the found moves. Sorting these with the same sort and the same comparisons as
+    // MoveAction.CompareTo on the listed moves. Sorting these with the same sort and the same comparisons as
     // the MoveAction list leaves them in the same order, so the pick is the one that list would give.
-    private static readonly Comparison<Found> ByScore = (a, b) =>
+    private static readonly Comparison<BoardMove> ByScore = (a, b) =>
         a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
 
-    private const int EMPTY = 1, ENEMY = 2, ENEMY_SHIFT = 2, ROOMY = 1 << 16;
+    private const int ROOMY = 1 << 16;
 
-    // Per thread, as worlds may run side by side: one mark per framed cell, the team's pieces, the empty
-    // cells, and the moves of the last listing.
-    [ThreadStatic] private static byte[]? _marks;
-    [ThreadStatic] private static int[]? _origins;
-    [ThreadStatic] private static int[]? _empties;
-    [ThreadStatic] private static Found[]? _found;
-
-    /// <summary>
-    /// What AttemptAddToMoveList and CalculatePointsForLandingOnSpot do per move, done over the board's framed
-    /// cells: one pass marks each cell (empty, an enemy of this bot) and notes the team's pieces and the empty
-    /// cells, one counts the enemies around each empty cell, and the moves are read off each piece by fixed
-    /// steps, in board and table order. The passes decide by arithmetic rather than by branches: a board's
-    /// cells follow no pattern the processor could guess.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Span<Found> ListMoves(HexTeam team, out int own)
+    // The board model lists the moves; this bot weighs them from its own team's side.
+    private Span<BoardMove> ListMoves(HexTeam team, out int own)
     {
-        var grid = hexGrid!;
-        int cols = grid.ColumnCount(), rows = grid.RowCount();
-        var states = grid.FramedStates;
-        int stride = grid.CellStride, first = grid.CellAt(0, 0);
-        if (_marks == null || _marks.Length < states.Length)
-        {
-            _marks = new byte[Math.Max(states.Length, 256)];
-            _origins = new int[_marks.Length];
-            _empties = new int[_marks.Length];
-        }
-        var marks = _marks.AsSpan(0, states.Length);
-        var origins = _origins!;
-        var empties = _empties!;
-        marks.Clear();
-        int mine = (int)Team, listed = (int)team, open = 0;
-        own = 0;
-        for (int c = 0; c < cols; c++)
-        {
-            int at = first + c * stride;
-            for (int r = 0; r < rows; r++, at++)
-            {
-                int state = states[at];
-                bool hole = state == HexagonGrid.HOLE;
-                bool empty = (state == -1) | (state == 0);
-                bool enemy = !hole & !empty & (state != mine);
-                // GetTeam() reads -1 as no team.
-                bool origin = !hole & ((empty ? 0 : state) == listed);
-                marks[at] = (byte)((empty ? EMPTY : 0) | (enemy ? ENEMY : 0));
-                // The row's parity rides in the lowest bit.
-                origins[own] = empties[open] = at << 1 | (r & 1);
-                own += origin ? 1 : 0;
-                open += empty ? 1 : 0;
-            }
-        }
-        int most = own * HexagonGrid.RING_CELLS;
-        // Room for a whole board of one team at once (up to a size no shipped board comes near), so it does
-        // not grow again as a team spreads.
-        if (_found == null || _found.Length < most) _found = new Found[Math.Max(most, Math.Min(cols * rows * HexagonGrid.RING_CELLS, ROOMY))];
-        if (own == 0) return default;
-        ReadOnlySpan<int> oddSteps = grid.RingSteps(true), evenSteps = grid.RingSteps(false);
-        for (int e = 0; e < open; e++)
-        {
-            int at = empties[e] >> 1;
-            var around = (empties[e] & 1) == 1 ? oddSteps : evenSteps;
-            int enemies = 0;
-            for (int k = 0; k < HexagonGrid.SINGLE_RING_CELLS; k++) enemies += marks[at + around[k]] & ENEMY;
-            marks[at] |= (byte)(enemies / ENEMY << ENEMY_SHIFT);
-        }
-        var found = _found;
-        int n = 0;
-        for (int o = 0; o < own; o++)
-        {
-            int from = origins[o] >> 1;
-            var ring = (origins[o] & 1) == 1 ? oddSteps : evenSteps;
-            // Every ring cell is written; only an empty one is kept (the next write goes over the others).
-            for (int i = 0; i < HexagonGrid.SINGLE_RING_CELLS; i++)
-            {
-                int to = from + ring[i];
-                int m = marks[to];
-                ref var f = ref found[n];
-                f.Score = (m >> ENEMY_SHIFT) + CLONE_BONUS;
-                f.From = from;
-                f.To = to;
-                f.Kind = ActionType.CLONE;
-                n += m & EMPTY;
-            }
-            for (int i = HexagonGrid.SINGLE_RING_CELLS; i < HexagonGrid.RING_CELLS; i++)
-            {
-                int to = from + ring[i];
-                int m = marks[to];
-                ref var f = ref found[n];
-                f.Score = (m >> ENEMY_SHIFT) + LEAVING_PENALTY;
-                f.From = from;
-                f.To = to;
-                f.Kind = ActionType.JUMP;
-                n += m & EMPTY;
-            }
-        }
-        return found.AsSpan(0, n);
+        return hexGrid!.Model.ListMoves(team, Team, CLONE_BONUS, LEAVING_PENALTY, out own);
     }
 
     public void AttemptAddToMoveList(List<MoveAction> list, HexagonTile from, (int, int) offset, ActionType kind)
@@ -196,30 +95,7 @@ public sealed class Bot : Component
     public float CalculatePointsForLeavingSpot((int, int) index) => LEAVING_PENALTY;
 
     /// <summary>Whether the team has a legal move: the first piece with an empty cell in its rings answers it.</summary>
-    public bool HasAnyMove(HexTeam team)
-    {
-        var grid = hexGrid!;
-        int cols = grid.ColumnCount(), rows = grid.RowCount();
-        var states = grid.FramedStates;
-        int listed = (int)team;
-        for (int c = 0; c < cols; c++)
-        {
-            int at = grid.CellAt(c, 0);
-            for (int r = 0; r < rows; r++, at++)
-            {
-                int state = states[at];
-                // GetTeam() reads -1 as no team.
-                if (state == HexagonGrid.HOLE || (state == -1 ? 0 : state) != listed) continue;
-                var ring = grid.RingSteps((r & 1) == 1);
-                for (int i = 0; i < ring.Length; i++)
-                {
-                    int to = states[at + ring[i]];
-                    if (to == -1 || to == 0) return true;
-                }
-            }
-        }
-        return false;
-    }
+    public bool HasAnyMove(HexTeam team) => hexGrid!.Model.HasAnyMove(team);
 
     /// <summary>
     /// Whether <see cref="CalculateAction"/> would find a move, for the turn loop's end-of-round check, which

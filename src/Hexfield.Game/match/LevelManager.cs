@@ -39,6 +39,9 @@ public sealed class LevelManager : Component
     /// <summary>Raised once a move has changed the board, with the mover's team (what follows the moves listens).</summary>
     public event Action<MoveAction, HexTeam>? OnActionPerformed;
 
+    /// <summary>Raised once when no more moves will be played, just before the empty cells are filled.</summary>
+    public event Action? OnPlayOver;
+
     /// <summary>Rounds begun so far (the balancing simulator reports it).</summary>
     public int RoundsPlayed { get; private set; }
     /// <summary>Empty cells handed out by the end-of-match fill.</summary>
@@ -183,6 +186,7 @@ public sealed class LevelManager : Component
             botsRanOutOfMoves = botsWithMoves == 0 || (botsWithMoves == 1 && playerRanOutOfmoves);
         }
 
+        OnPlayOver?.Invoke();
         var teamToFill = playerRanOutOfmoves ? botTeamWithMovesLeft : HexTeam.TEAM_1;
         int cols = hexGrid!.ColumnCount(), rows = hexGrid.RowCount();
         for (int c = 0; c < cols; c++)
@@ -237,42 +241,62 @@ public sealed class LevelManager : Component
 
     public float PerformClone(HexagonTile from, HexagonTile to)
     {
-        hexGrid!.UpdateTile(to.Index.Item1, to.Index.Item2, from.State, refreshVisual: false);
+        Place(from, to, ActionType.CLONE);
         to.CloneFrom(from);
         return CLONE_DELAY;
     }
 
     public float PerformJump(HexagonTile from, HexagonTile to)
     {
-        int s = from.State;
-        hexGrid!.UpdateTile(from.Index.Item1, from.Index.Item2, 0, refreshVisual: false);
-        hexGrid.UpdateTile(to.Index.Item1, to.Index.Item2, s, refreshVisual: false);
+        Place(from, to, ActionType.JUMP);
         to.JumpFrom(from);
         gameCamera?.Shake(SHAKE_DELAY);
         StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
         return JUMP_DELAY;
     }
 
-    private readonly List<HexagonTile> _turning = new(6);
+    // The moves of the match as the board model made them, newest last, so they can be taken back. A ring:
+    // only the last few turns are ever taken back.
+    private const int HISTORY = 256;
+    private readonly MoveChange[] _history = new MoveChange[HISTORY];
+    private int _made;
+
+    /// <summary>Moves made so far (the ones taken back are no longer counted).</summary>
+    public int MovesMade => _made;
+
+    // A move's first half on the board model; its conversions come later, into the same record.
+    private void Place(HexagonTile from, HexagonTile to, ActionType kind)
+    {
+        var model = hexGrid!.Model;
+        var move = new BoardMove(model.At(from.Index.Item1, from.Index.Item2), model.At(to.Index.Item1, to.Index.Item2), kind);
+        _history[_made % HISTORY] = model.Place(move);
+        _made++;
+    }
 
     /// <summary>Every enemy piece next to the landing cell turns; converted pieces convert nothing in turn.</summary>
     public IEnumerator IAttemptConvertAdjecentTiles(HexagonTile from, float delay) => RentStep(delay, from, default);
 
+    private MoveChange _loose;
+
     private void ConvertAround(HexagonTile from)
     {
+        var grid = hexGrid!;
+        var model = grid.Model;
         var mover = from.GetTeam();
-        bool converted = false;
-        // Filled and used between two yields, so one list serves every move.
-        var turning = _turning;
-        CollectConversions(hexGrid!, from.Index, mover, turning);
-        foreach (var n in turning)
+        int landing = model.At(from.Index.Item1, from.Index.Item2);
+        // The newest move landed here, unless a caller asked for conversions of its own.
+        ref var change = ref _loose;
+        if (_made > 0 && _history[(_made - 1) % HISTORY].Move.To == landing) change = ref _history[(_made - 1) % HISTORY];
+        else _loose = new MoveChange { Move = new BoardMove(landing, landing, ActionType.NONE) };
+        int n = model.CollectConversions(ref change);
+        var cells = grid.FramedCells;
+        for (int i = 0; i < n; i++)
         {
-            hexGrid!.UpdateTile(n.Index.Item1, n.Index.Item2, from.State, refreshVisual: false);
-            n.DOMaterialChange(gss!.GetTeamStyle(mover).hexTopMat);
-            if (!converted) AudioManager.PlayHexTurn();
-            converted = true;
+            model.Turn(ref change, i);
+            cells[change.Turned[i]]!.DOMaterialChange(gss!.GetTeamStyle(mover).hexTopMat);
+            if (i == 0) AudioManager.PlayHexTurn();
         }
-        if (converted)
+        if (n > 0)
         {
             gameCamera?.Shake(SHAKE_DELAY);
             StartRoutine(IDelayVibration(HapticKind.LightImpact, VIBRATION_DELAY));
@@ -281,18 +305,17 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// The pieces a landing on the cell turns to the mover's team, in the order they turn. The match and
-    /// anything that foretells a move (the capture preview) both ask here, so they can never disagree.
+    /// anything that foretells a move (the capture preview) both ask the board model, so they can never disagree.
     /// </summary>
     public static void CollectConversions(HexagonGrid grid, (int, int) landing, HexTeam mover, List<HexagonTile> into)
     {
         into.Clear();
-        var ring = grid.GetRingOffsets(landing, Ring.SINGLE);
-        for (int i = 0; i < ring.Count; i++)
-        {
-            var n = grid.GetHexagonTile(HexagonGrid.Offset(landing, ring[i]));
-            if (n == null || n.IsEmpty || n.State == (int)mover) continue;
-            into.Add(n);
-        }
+        var model = grid.Model;
+        if (!model.Contains(landing.Item1, landing.Item2)) return;
+        Span<int> turned = stackalloc int[BoardModel.SINGLE_RING_CELLS];
+        int n = model.CollectConversions(model.At(landing.Item1, landing.Item2), mover, turned);
+        var cells = grid.FramedCells;
+        for (int i = 0; i < n; i++) into.Add(cells[turned[i]]!);
     }
 
     public IEnumerator IDelayVibration(HapticKind kind, float delay) => RentStep(delay, null, kind);

@@ -66,7 +66,13 @@ public sealed class Player : Component
     public void OnInputDown()
     {
         var grid = hexGrid!;
-        var tile = PieceUnderPointer() ?? grid.GetHexagonTile(grid.GetTileIdByWorldPosition(GetWorldMousePosition()));
+        PressTile(PieceUnderPointer() ?? grid.GetHexagonTile(grid.GetTileIdByWorldPosition(GetWorldMousePosition())));
+    }
+
+    /// <summary>A press on a cell, whatever pressed it (the pointer, or the keyboard's cursor): select or move.</summary>
+    public void PressTile(HexagonTile? tile)
+    {
+        var grid = hexGrid!;
         if (tile == null) return;
 
         if (tile.State == (int)HexTeam.TEAM_1)
@@ -75,8 +81,7 @@ public sealed class Player : Component
             selectedTile = tile;
             cloneMoves.Clear();
             jumpMoves.Clear();
-            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.SINGLE)) AttemptAddToMoveList(cloneMoves, tile.Index, offset);
-            foreach (var offset in grid.GetRingOffsets(tile.Index, Ring.DOUBLE)) AttemptAddToMoveList(jumpMoves, tile.Index, offset);
+            ListTargets(grid, tile);
             RefreshMarkers();
             Haptics.LightImpact();
             tile.DOTopBounce();
@@ -115,6 +120,16 @@ public sealed class Player : Component
         for (int i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], tile)) return true;
         return false;
+    }
+
+    // The board model's moves for the piece, as the cells they land on.
+    private void ListTargets(HexagonGrid grid, HexagonTile piece)
+    {
+        var model = grid.Model;
+        Span<BoardMove> moves = stackalloc BoardMove[BoardModel.RING_CELLS];
+        int n = model.MovesFrom(model.At(piece.Index.Item1, piece.Index.Item2), moves);
+        var cells = grid.FramedCells;
+        for (int i = 0; i < n; i++) (moves[i].Kind == ActionType.CLONE ? cloneMoves : jumpMoves).Add(cells[moves[i].To]!);
     }
 
     public void AttemptAddToMoveList(List<HexagonTile> list, (int, int) origin, (int, int) offset)

@@ -30,7 +30,36 @@ public class HexagonTile : Component
     public Vector3 characterOffset;
 
     public (int, int) Index { get; set; }
-    public int State { get; set; }
+
+    /// <summary>The board model's state of this cell once the board has bound it; a loose tile keeps its own.</summary>
+    public int State
+    {
+        get => _board != null ? _board[_at] : _loose;
+        set
+        {
+            if (_board != null) _board.Set(_at, value);
+            else _loose = value;
+        }
+    }
+
+    private BoardModel? _board;
+    private int _at;
+    private int _loose;
+
+    /// <summary>From now on the cell's state is the model's at that index.</summary>
+    public void Bind(BoardModel board, int at)
+    {
+        _board = board;
+        _at = at;
+    }
+
+    /// <summary>Leaves the model, keeping the state it had there.</summary>
+    public void Unbind()
+    {
+        if (_board == null) return;
+        _loose = _board[_at];
+        _board = null;
+    }
 
     private Sequence _matSeq;
     // The running flip's material and whether its swap has happened, so a newer flip can force it to its end.
@@ -144,6 +173,8 @@ public class HexagonTile : Component
         otherTile.hexCharacter = null;
 
         var top = hexTop!;
+        // What still moves the top (a selection bounce) ends first, or it would fly at the bounce's size.
+        Tween.CompleteAll(top.Transform);
         top.Transform.TweenJump(Transform.Position + topOffset, JUMP_POWER, 1, JUMP_TIME).SetEase(Ease.Linear);
         int dCol = Math.Clamp(otherTile.Index.Item1 - Index.Item1, -1, 1);
         int dRow = Math.Clamp(otherTile.Index.Item2 - Index.Item2, -1, 1);

@@ -40,6 +40,8 @@ public class BaseScreenUi : Component
         gameManager ??= GameManager.Instance;
         gameUi ??= Transform.Parent?.Parent?.GameObject.GetComponent<GameUi>();
         IsOpen = show;
+        // A dialog fading out no longer holds the keyboard's focus.
+        if (GetComponent<FocusScope>() is { } scope) scope.Open = show;
 
         if (show != GameObject.ActiveSelf)
         {
@@ -50,9 +52,7 @@ public class BaseScreenUi : Component
                 var group = fadeGroup;
                 if (group != null)
                 {
-                    Tween.To(() => group.Alpha, a => group.Alpha = a, end, fadingDuration)
-                        .SetTarget(group)
-                        .OnComplete(() => FinishFade(show));
+                    group.TweenAlpha(end, fadingDuration).OnComplete(() => FinishFade(show));
                 }
                 else FinishFade(show);
             }

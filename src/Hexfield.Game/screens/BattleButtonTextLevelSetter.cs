@@ -13,6 +13,9 @@ public sealed class BattleButtonTextLevelSetter : Component
 
     protected override void Awake() => RefreshText();
 
+    protected override void OnEnable() => LocManager.LanguageChanged += RefreshText;
+    protected override void OnDisable() => LocManager.LanguageChanged -= RefreshText;
+
     public void RefreshText()
     {
         if (label == null) return;

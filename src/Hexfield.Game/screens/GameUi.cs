@@ -59,10 +59,30 @@ public sealed class GameUi : Component
             ?? throw new InvalidOperationException($"No screen template at '{SCREENS_PATH + name}'.");
         var made = template.Instantiate<T>(screensParent);
         PlaceInDrawOrder(made.Transform, name);
+        if (!OpenToTheScene.Contains(name)) MakeDialog(made.GameObject);
         screen = made;
         // A screen is never shown by being created.
         if (made is BaseScreenUi baseScreen) baseScreen.Show(false);
         return made;
+    }
+
+    // Screens that share the keyboard with the scene under them; every other screen keeps focus to itself
+    // while it is open (the loading screen, with nothing to press, holds it from everything).
+    private static readonly HashSet<string> OpenToTheScene =
+        [ScreenTable.MainMenu.Name, ScreenTable.Hud.Name, ScreenTable.CoinContainer.Name, ScreenTable.Customization.Name];
+
+    private static void MakeDialog(GameObject screen)
+    {
+        var scope = screen.GetOrAddComponent<FocusScope>();
+        scope.ChooseInitial ??= () => DefaultButtonIn(screen);
+    }
+
+    /// <summary>The dialog's main button (the one Enter presses), or its first control.</summary>
+    public static Button? DefaultButtonIn(GameObject dialog)
+    {
+        foreach (var name in DesktopKeys.DefaultButtons)
+            if (dialog.Transform.FindDeep(name)?.GameObject.GetComponent<Button>() is { CanFocus: true } b) return b;
+        return null;
     }
 
     // Screens are made in whatever order the game first asks for them; the table's layers keep dialogs above
@@ -105,21 +125,4 @@ public sealed class GameUi : Component
     }
 
     // ---- keyboard (Escape and Enter are read by DesktopKeys beside the registry) ----
-
-    /// <summary>Presses the close button of the topmost open screen that has one, as a click would.</summary>
-    public bool CloseTopmost()
-    {
-        if (screensParent == null) return false;
-        var screens = screensParent.Children;
-        for (int i = screens.Count - 1; i >= 0; i--)
-        {
-            var go = screens[i].GameObject;
-            if (!go.ActiveSelf || go.GetComponent<BaseScreenUi>() is not { IsOpen: true }) continue;
-            var close = go.Transform.FindDeep(CLOSE_BUTTON)?.GameObject.GetComponent<Button>();
-            if (close == null || !close.IsInteractable) continue;
-            close.Click();
-            return true;
-        }
-        return false;
-    }
 }

@@ -2,7 +2,10 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game;
 
-/// <summary>The in-match banner that shows whose turn it is, with the leave, how-to-play and edit-level buttons.</summary>
+/// <summary>
+/// The in-match banner that shows whose turn it is (with the score under it), and the leave, how-to-play and
+/// edit-level buttons.
+/// </summary>
 public sealed class HudUi : BaseScreenUi
 {
     public const float BANNER_TIME = 0.2f;
@@ -13,13 +16,16 @@ public sealed class HudUi : BaseScreenUi
     public Color red = new(1f, 0f, 0f, 1f);
     public Color green = new(0f, 1f, 0f, 1f);
     public Color yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    /// <summary>The emblem of the team on turn, beside its name, so the banner does not rely on colour alone.</summary>
+    public Picture? teamBannerEmblem;
+    /// <summary>The team emblems, by team number.</summary>
+    public Texture?[] emblems = new Texture?[ScoreBar.TEAMS];
+    /// <summary>The score under the banner.</summary>
+    public ScoreBar? scoreBar;
 
     /// <summary>The team whose colour and text the banner shows (it keeps the last one the table knows).</summary>
     public HexTeam BannerTeam { get; private set; }
 
-    private Picture? _tintedBanner;
-    private Func<Color>? _getBannerColor;
-    private Action<Color>? _setBannerColor;
 
     public void SetTeamBanner(HexTeam team)
     {
@@ -38,17 +44,13 @@ public sealed class HudUi : BaseScreenUi
         }
         if (!_textsPrimed) PrimeTexts(teamBannerText);
 
-        var banner = teamBanner;
-        // The banner's colour accessors are made once per banner, not once a turn; they read the banner from
-        // the field, as a lambda over a local would make its closure on every call.
-        if (_tintedBanner != banner)
-        {
-            _tintedBanner = banner;
-            _getBannerColor = () => _tintedBanner!.Color;
-            _setBannerColor = c => _tintedBanner!.Color = c;
-        }
-        Tween.To(_getBannerColor!, _setBannerColor!, pick.colour, BANNER_TIME).SetTarget(banner);
+        teamBanner.TweenColor(pick.colour, BANNER_TIME);
         teamBannerText.Text = LocManager.Get(pick.id);
+        if (teamBannerEmblem != null)
+        {
+            teamBannerEmblem.Texture = emblems[(int)team];
+            teamBannerEmblem.Color = ScoreBar.Shade(pick.colour);
+        }
         BannerTeam = team;
     }
 

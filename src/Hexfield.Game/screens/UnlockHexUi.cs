@@ -33,7 +33,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         _hexagonToUnlock = mapHexagon;
         SetupElements();
         Show(true);
-        Log.Info(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
+        Log.Development(string.Format(OPEN_LOG_FORMAT, mapHexagon.ID, Price));
     }
 
     /// <summary>What the area costs: more when it carries a gift.</summary>
@@ -90,7 +90,7 @@ public sealed class UnlockHexUi : BaseScreenUi
         var gift = area.GetGiftRewardId();
         if (!string.IsNullOrWhiteSpace(gift)) gm.customizationManager!.UnlockItem(gift);
         gm.mapState.Save();
-        Log.Info(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
+        Log.Development(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
 
         Show(false, true, FADE_TIME);
         if (!hadReward) mapScene?.RefreshMap(true);

@@ -52,6 +52,7 @@ public static class TourLauncher
                 DefaultWidth = TourWidth,
                 DefaultHeight = TourHeight,
                 ScriptedInput = runner.Feed,
+                Icon = Boot.Icon,
             };
             int rc;
             try

@@ -440,7 +440,8 @@ public static class TourSteps
     private static string Plain(string rich) => System.Text.RegularExpressions.Regex.Replace(rich, "<[^>]*>", "").Replace('\n', ' ');
 
     private static TourStep FewMoves(TourState s, int moves) =>
-        new("moves", $"{moves} moves made with clicks", p => FewMovesBody(p, s, moves)) { TimeoutSeconds = 60 };
+        new("moves", $"{moves} moves made with clicks, the score bar counting each team's pieces", p => FewMovesBody(p, s, moves))
+        { TimeoutSeconds = 60 };
 
     private static IEnumerable FewMovesBody(TourPlay p, TourState s, int moves)
     {
@@ -448,7 +449,26 @@ public static class TourSteps
         int before = match.MovesMade;
         yield return match.Play(moves);
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
-        p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}";
+        p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}; score bar {ScoreBarShowing()}";
+    }
+
+    /// <summary>The score bar's segments, checked against the board: one per team on it, with its count, on screen.</summary>
+    private static string ScoreBarShowing()
+    {
+        var bar = Registry!.hudUi.scoreBar ?? throw Failure("the banner has no score bar");
+        var grid = MatchPlay.Level!.hexGrid!;
+        var shown = new List<string>();
+        for (int t = 1; t < ScoreBar.TEAMS; t++)
+        {
+            var team = (HexTeam)t;
+            int n = grid.CountTilesOfTeam(team);
+            if (bar.IsShown(team) != n > 0 || bar.ShownCount(team) != n || (n > 0 && bar.segments[t]!.count!.Text != n.ToString()))
+                throw Failure($"the score bar shows {team} as {(bar.IsShown(team) ? bar.ShownCount(team) : "absent")}, the board holds {n}");
+            if (n > 0) shown.Add($"{team}={n}");
+        }
+        var rect = bar.GetComponent<RectTransform>()!.ScreenRect;
+        if (rect.Width <= 0f || rect.YMin < 0f || rect.YMax > Engine.Screen.Height) throw Failure($"the score bar is off screen at {rect}");
+        return string.Join(" ", shown);
     }
 
     private static TourStep LeaveWithEscape(TourState s) =>
@@ -563,7 +583,7 @@ public static class TourSteps
         GridData? saved;
         try
         {
-            saved = System.Text.Json.JsonSerializer.Deserialize<GridData>(File.ReadAllText(path), new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+            saved = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), LevelJson.Default.GridData);
         }
         catch (System.Text.Json.JsonException ex)
         {

@@ -347,3 +347,31 @@ public class TransformTests
         Assert.True(Vector3.Distance(other.Transform.Position, new Vector3(12, 0, 0)) < 1e-4f);
     }
 }
+
+[Collection("Runtime")]
+public class LogTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Development_lines_are_kept_always_and_reach_the_console_only_in_a_development_build(bool development)
+    {
+        var rt = Runtime.Reset();
+        Hexfield.Engine.Platform.DevelopmentOverride = development;
+        var console = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            Log.Development("area 3 4 opened");
+            Log.Info("a line for everyone");
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(["area 3 4 opened", "a line for everyone"], rt.Log.Lines.Select(l => l.Text));
+        Assert.Equal(development, console.ToString().Contains("area 3 4 opened"));
+        Assert.Contains("a line for everyone", console.ToString());
+    }
+}

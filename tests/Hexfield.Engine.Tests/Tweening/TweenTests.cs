@@ -196,4 +196,43 @@ public class TweenBasicsTests
         Assert.Equal((4f, 3, new Vector2(2, 4), new Vector3(3), new Color(1, 0.5f, 0, 0), 20f), (f, i, v2, v3, c, counted));
         Assert.Equal(seen.OrderBy(x => x), seen);
     }
+
+    [Fact]
+    public void Colour_opacity_and_volume_tweens_run_on_their_targets_and_end_with_them()
+    {
+        var go = new GameObject("ui");
+        var picture = go.AddComponent<Picture>();
+        picture.Color = Color.Black;
+        var group = go.AddComponent<OpacityGroup>();
+        group.Alpha = 0f;
+        var source = go.AddComponent<AudioSource>();
+        source.Volume = 1f;
+        var material = new Material("m", Color.White);
+
+        picture.TweenColor(new Color(1, 0.5f, 0, 0), 0.5f).SetEase(Ease.Linear);
+        group.TweenAlpha(1f, 0.5f).SetEase(Ease.Linear);
+        source.TweenVolume(0f, 0.5f).SetEase(Ease.Linear);
+        material.TweenColor(Color.Black, 0.5f).SetEase(Ease.Linear);
+        _rt.StepFrames(15);
+        Near.Equal(new Vector3(0.5f, 0.25f, 0f), new Vector3(picture.Color.R, picture.Color.G, picture.Color.B));
+        Near.Equal(0.5f, picture.Color.A);
+        Near.Equal(0.5f, group.Alpha);
+        Near.Equal(0.5f, source.Volume);
+        Near.Equal(0.5f, material.Color.R);
+
+        // Found by their targets: completing one ends it at once, killing another leaves it where it was.
+        Assert.Equal(1, Tween.CompleteAll(group));
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1, Tween.KillAll(source));
+        _rt.StepFrames(15);
+        Near.Equal(0.5f, source.Volume);
+        Assert.Equal(new Color(1, 0.5f, 0, 0), picture.Color);
+        Assert.Equal(Color.Black, material.Color);
+
+        // A destroyed target stops its tween without it touching the dead component.
+        picture.TweenColor(Color.White, 0.5f);
+        GameObject.DestroyImmediate(go);
+        _rt.StepFrames(5);
+        Assert.False(Tween.IsTweening(picture));
+    }
 }

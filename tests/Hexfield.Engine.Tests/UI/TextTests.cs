@@ -59,6 +59,29 @@ public class TextTests
         Assert.Equal(8 - 1, layout.Glyphs.Count);          // the space draws nothing
     }
 
+    [Fact]
+    public void A_label_with_shared_parses_takes_them_and_parses_only_texts_not_among_them()
+    {
+        var cache = new RichTextCache();
+        cache.Add("12");
+        cache.Add("<color=#ff0000>Red</color> is out!");
+        var a = new GameObject("a").AddComponent<Label>();
+        var b = new GameObject("b").AddComponent<Label>();
+        a.SharedParses = b.SharedParses = cache;
+        a.Text = b.Text = "12";
+        Assert.Same(a.Characters, b.Characters);
+        Assert.True(cache.TryGet("12", out var twelve));
+        Assert.Same(twelve, a.Characters);
+        a.Text = "<color=#ff0000>Red</color> is out!";
+        Assert.Equal(new Color(1, 0, 0), a.Characters[0].Color);
+        a.Text = "13";
+        Assert.Equal("13", string.Concat(a.Characters.Select(c => (char)c.Codepoint)));
+        Assert.Equal(2, cache.Count);
+        a.RichTextEnabled = false;
+        a.Text = "<color=#ff0000>Red</color> is out!";
+        Assert.Equal('<', (char)a.Characters[0].Codepoint); // plain text never takes a rich parse
+    }
+
     // Simple metrics: letters advance half the size, a space 0.3; lines are 1.2 × size apart.
     [Theory]
     [InlineData("aaaa bbbb", 42f, TextAlignment.TopLeft, new[] { 0f, 0f }, new[] { 0f, 12f })]

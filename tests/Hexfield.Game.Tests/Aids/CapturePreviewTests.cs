@@ -46,6 +46,47 @@ public sealed class CapturePreviewTests
         .Select(r => _w.Grid.GetTileIdByWorldPosition(r.Transform.Position))
         .ToList();
 
+    private static float Luminance(Color c)
+    {
+        static float L(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        float x = Luminance(a), y = Luminance(b);
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
+    }
+
+    [Fact]
+    public void The_count_has_a_dark_rim_and_one_of_face_or_rim_stands_out_on_every_cell_colour_in_both_palettes()
+    {
+        Start("1.2");
+        var label = Preview.countLabel!;
+        Assert.True(label.HasOutline, "the count has a rim");
+        Assert.True(Contrast(label.Color, label.OutlineColor) >= 7f, "the rim is dark against the white face");
+        var palette = TeamPalette.Current!;
+        var backgrounds = palette.standard.Concat(palette.colorBlind).Append(Content.Palette.Cell).Append(Content.Palette.CellSide);
+        foreach (var under in backgrounds)
+        {
+            float best = MathF.Max(Contrast(label.Color, under), Contrast(label.OutlineColor, under));
+            Assert.True(best >= 4.5f, $"the count reads poorly on {under.ToHex()} ({best:0.0}:1)");
+        }
+    }
+
+    [Fact]
+    public void The_selected_piece_wears_a_ring_until_its_move_is_made()
+    {
+        Start("1...", "....", "...2");
+        var mark = GameObject.FindObjectOfType<SelectionMark>()!;
+        Assert.False(mark.Ring!.ActiveSelf);
+        Press(0, 0);
+        Assert.True(mark.Ring.ActiveSelf);
+        Assert.Equal(_w.Tile(0, 0).Transform.Position, mark.Ring.Transform.Position);
+        Press(1, 0); // a clone
+        Assert.False(mark.Ring.ActiveSelf);
+    }
+
     // Rows from the camera's side; the player's piece at (0, 0). Bots are teams 2 to 4.
     [Theory]
     // A clone next to a red and a blue piece turns both.

@@ -61,6 +61,34 @@ public sealed class ColourVisionTests
         Assert.True(safe > 15f, $"{how} differ by only {safe:0.0}");
     }
 
+    private static float Hue(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B)), d = max - min;
+        if (d <= 0f) return 0f;
+        float h = max == c.R ? (c.G - c.B) / d : max == c.G ? 2f + (c.B - c.R) / d : 4f + (c.R - c.G) / d;
+        return (h * 60f + 360f) % 360f;
+    }
+
+    // The hues each team's name stands for in the banner and the call-outs ("Red is out!").
+    [Theory]
+    [InlineData(1, 40f, 65f)]   // yellow
+    [InlineData(2, -15f, 15f)]  // red
+    [InlineData(3, 195f, 235f)] // blue
+    [InlineData(4, 90f, 170f)]  // green
+    [InlineData(5, 260f, 330f)] // purple
+    [InlineData(6, 20f, 45f)]   // orange
+    public void Both_sets_show_each_team_in_the_colour_its_name_says(int team, float from, float to)
+    {
+        foreach (var c in new[] { Palette.Of(team), AidsContent.ColorBlindTeams[team] })
+        {
+            float h = Hue(c);
+            if (from < 0f && h > 180f) h -= 360f;
+            Assert.InRange(h, from, to);
+            float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+            Assert.True(max - min > 0.3f, $"team {team}'s {c.ToHex()} is too grey to carry a colour's name");
+        }
+    }
+
     public static TheoryData<string, Color, Color, Color[], bool> MarkerSets => new()
     {
         // The standard set is for normal vision; the colour-blind one must hold under every deficiency too.

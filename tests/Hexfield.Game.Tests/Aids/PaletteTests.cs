@@ -95,7 +95,7 @@ public sealed class PaletteTests
         var tutorial = w.Gm.gameUi!.tutorialUi;
         var colours = tutorial.GameObject.GetComponent<TutorialColours>()!;
         string Page2(string id, string green, string orange) => string.Format(LocManager.Get(id), "</color>", green, orange);
-        Color[] Swatches() => [colours.playerSwatch!.Color, colours.cloneSwatch!.Color, colours.jumpSwatch!.Color];
+        Color[] Swatches() => [colours.lesson!.player, colours.lesson.clone, colours.lesson.jump];
         tutorial.ShoHowToPlay();
         var authored = Swatches();
 

@@ -138,6 +138,33 @@ public sealed class TileAnimationTests
     // The flip heads for (−180·dRow, 0, 180·dCol), dCol and dRow clamped to one step; the half-turn columns
     // are where it heads, halfway along its curve.
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.15f)]
+    [InlineData(0.28f)]
+    public void A_jump_soon_after_the_selection_bounce_ends_the_bounce_and_flies_at_full_size(float afterSelect)
+    {
+        var w = new TileWorld("1..");
+        var from = w.Tile(0, 0);
+        var to = w.Tile(2, 0);
+        w.Rt.StepFrames(30);
+        var top = from.hexTop!;
+        from.DOTopBounce();
+        w.Rt.StepSeconds(afterSelect);
+        w.Grid.UpdateTile(0, 0, 0);
+        w.Grid.UpdateTile(2, 0, 1);
+        float t0 = Time.TimeSinceStart;
+
+        to.JumpFrom(from);
+        while (Time.TimeSinceStart - t0 < 0.5f)
+        {
+            Assert.True(Vector3.Distance(Vector3.One, top.Transform.LocalScale) < 1e-4f,
+                $"scale {top.Transform.LocalScale} at {Time.TimeSinceStart - t0:0.00} s into the jump");
+            w.Rt.Step();
+        }
+        Assert.True(TileWorld.Near(w.TopRest(to), top.Transform.Position));
+    }
+
+    [Theory]
     [InlineData(0, 2, 2, 2, 0f, -90f)]
     [InlineData(4, 2, 2, 2, 0f, 90f)]
     [InlineData(2, 0, 2, 2, 90f, 0f)]

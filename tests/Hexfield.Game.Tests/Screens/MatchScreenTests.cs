@@ -24,6 +24,9 @@ public class MatchScreenTests
         Assert.Equal(colour, hud.teamBanner!.Color);
         Assert.Equal(LocManager.Get(id), hud.teamBannerText!.Text);
         Assert.NotEqual("", hud.teamBannerText.Text);
+        // The name does not lean on colour alone: the team's emblem stands beside it.
+        Assert.NotNull(hud.teamBannerEmblem!.Texture);
+        Assert.Same(hud.emblems[(int)team], hud.teamBannerEmblem.Texture);
     }
 
     [Theory]

@@ -93,6 +93,37 @@ public class SplashScreenTests
     }
 
     [Theory]
+    [InlineData("click", true)]
+    [InlineData("key", true)]
+    [InlineData("pad", true)]
+    [InlineData("click", false)]
+    public void A_press_skips_the_presentation_once_consent_is_given_and_never_the_consent_itself(string press, bool consented)
+    {
+        if (consented) Prefs.SetInt(QuillmoorSplashScreen.GDPR_KEY, 1);
+        var splash = Open();
+        _rt.StepSeconds(0.3f);
+        var input = _rt.Service<InputState>();
+        if (press == "click") new InputDriver().ClickFrames(new Vector2(20f, 20f));
+        else if (press == "pad")
+        {
+            input.SetPad(new GamepadState(true, PadButton.A, Vector2.Zero));
+            _rt.Step();
+        }
+        else
+        {
+            input.QueueKey(Key.Space, true);
+            _rt.Step();
+            input.QueueKey(Key.Space, false);
+        }
+        _rt.Step();
+        Assert.Equal(consented ? Next : SplashScene.Name, _rt.Scenes.ActiveSceneName);
+        if (consented) return;
+        // Without consent the panel still comes and waits for its answer.
+        Assert.True(_rt.StepUntil(() => splash.gdprContainer!.ActiveSelf, 600));
+        Assert.False(Prefs.HasKey(QuillmoorSplashScreen.GDPR_KEY));
+    }
+
+    [Theory]
     [InlineData("https://policies.example.org/hexfield/privacy?lang=fr", true, true)]
     [InlineData("http://example.org/privacy", true, false)]   // no browser: the address is shown instead
     [InlineData("file:///etc/passwd", false, false)]

@@ -3,10 +3,16 @@ using System.Diagnostics;
 
 namespace Hexfield.Window.Tests;
 
-/// <summary>The built game program (copied beside the tests by the project reference), run as a child process.</summary>
+/// <summary>The built game program (copied beside the tests by the project reference, or the one HEXFIELD_PROGRAM names), run as a child process.</summary>
 public sealed class HexfieldProcess : IDisposable
 {
-    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hexfield.exe" : "hexfield");
+    /// <summary>The setting that points the tests at another build of the program (the natively compiled one, say).</summary>
+    public const string ProgramSetting = "HEXFIELD_PROGRAM";
+
+    public static string ProgramPath =>
+        Environment.GetEnvironmentVariable(ProgramSetting) is { Length: > 0 } other
+            ? Path.GetFullPath(other)
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hexfield.exe" : "hexfield");
 
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _stdout = new(), _stderr = new();

@@ -1,4 +1,0 @@
-namespace Hexfield.Content;
-
-/// <summary>Marker for the content assembly.</summary>
-public static class ContentAssembly;
