@@ -38,6 +38,25 @@ public static class KeysContent
         return cursor;
     }
 
+    public static MapCursor AddToMap(Game.MapScene scene, MapCamera mapCam)
+    {
+        var cursor = new GameObject(MapCursor.NAME).AddComponent<MapCursor>();
+        cursor.mapScene = scene;
+        cursor.mapCam = mapCam;
+        cursor.cursorTemplate = Cursor(MapLayout.Step);
+        cursor.lift = 0.06f;
+        return cursor;
+    }
+
+    public static EditorCursor AddToEditor(GridBuilder builder)
+    {
+        var cursor = new GameObject(EditorCursor.NAME).AddComponent<EditorCursor>();
+        cursor.builder = builder;
+        cursor.cursorTemplate = Cursor(1f);
+        cursor.lift = BoardArt.TOP_HEIGHT + 0.03f;
+        return cursor;
+    }
+
     private static readonly Dictionary<float, Template> Made = new();
 
     /// <summary>The frame for a cell of the given width.</summary>

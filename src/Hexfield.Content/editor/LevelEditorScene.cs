@@ -83,6 +83,7 @@ public static class LevelEditorScene
         builder.frameArea = BoardArea;
 
         BuildInterface(builder);
+        KeysContent.AddToEditor(builder);
     }
 
     // ---- the brush ----

@@ -43,6 +43,7 @@ public static class MapSceneContent
         scene.gridSize = new Vector2(MapLayout.Columns, MapLayout.Rows);
         scene.mapHexagons = areas;
         scene.avatar = Avatar(gss);
+        KeysContent.AddToMap(scene, mapCam);
     }
 
     /// <summary>The player's figure: the player's own character, a size up for the map's larger areas.</summary>

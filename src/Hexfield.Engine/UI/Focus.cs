@@ -272,8 +272,8 @@ public sealed class FocusSystem : IFrameSystem
                 if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.IsRoot) continue;
                 Gather(c.Transform, 1f);
             }
-            foreach (var s in _surfaces)
-                if (s.CanFocus) _candidates.Add(s);
+            for (int i = 0; i < _surfaces.Count; i++)
+                if (_surfaces[i].CanFocus) _candidates.Add(_surfaces[i]);
         }
         SortReadingOrder();
     }
@@ -307,27 +307,23 @@ public sealed class FocusSystem : IFrameSystem
     // control is in that row; left to right within a row.
     private void SortReadingOrder()
     {
-        _sort.Sort((a, b) => b.Centre.Y.CompareTo(a.Centre.Y));
+        _sort.Sort(TopFirst);
         int start = 0;
         while (start < _sort.Count)
         {
             int end = start + 1;
             float rowY = _sort[start].Centre.Y, tol = MathF.Max(8f, _sort[start].Height * 0.5f);
             while (end < _sort.Count && rowY - _sort[end].Centre.Y <= tol) end++;
-            _sort.Sort(start, end - start, Comparer<(Vector2 Centre, float Height, IFocusable Item)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X)));
+            _sort.Sort(start, end - start, ByX);
             start = end;
         }
-        // Surfaces were added first; the controls follow them.
-        var surfaces = _candidates.Count;
+        // The surfaces are in already; the controls follow them.
         for (int i = 0; i < _sort.Count; i++) _candidates.Add(_sort[i].Item);
-        if (surfaces > 0)
-        {
-            // Move the surfaces to the front.
-            var s = _candidates.GetRange(0, surfaces);
-            _candidates.RemoveRange(0, surfaces);
-            _candidates.InsertRange(0, s);
-        }
     }
+
+    private static readonly Comparer<(Vector2 Centre, float Height, IFocusable Item)> ByX =
+        Comparer<(Vector2 Centre, float Height, IFocusable Item)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
+    private static readonly Comparison<(Vector2 Centre, float Height, IFocusable Item)> TopFirst = (a, b) => b.Centre.Y.CompareTo(a.Centre.Y);
 
     /// <summary>The candidate nearest the focused one in a direction, favouring those straight ahead.</summary>
     public IFocusable? Nearest(IFocusable from, NavAction dir)

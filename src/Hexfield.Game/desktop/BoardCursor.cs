@@ -99,6 +99,9 @@ public sealed class BoardCursor : Component, IFocusable
             (0, 0), (grid.ColumnCount() - 1, grid.RowCount() - 1), rowsUp, colsRight);
     }
 
+    /// <summary>The arrows that take the cursor from where it is to a cell.</summary>
+    public List<NavAction>? PathTo((int, int) cell) => HexSteps.PathTo(_cell, _lean, cell, StepFrom);
+
     public bool Cycle(int step)
     {
         CollectMovable(_movable);

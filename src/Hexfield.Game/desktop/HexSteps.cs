@@ -59,4 +59,35 @@ public static class HexSteps
             lean = !lean;
         }
     }
+
+    public delegate (int, int) Stepper((int, int) from, NavAction dir, ref bool lean);
+
+    private static readonly NavAction[] Arrows = [NavAction.Up, NavAction.Down, NavAction.Left, NavAction.Right];
+
+    /// <summary>The fewest arrows that take a cursor from a cell to another, or none when it cannot get there.</summary>
+    public static List<NavAction>? PathTo((int, int) from, bool lean, (int, int) target, Stepper step)
+    {
+        var start = (from, lean);
+        var came = new Dictionary<((int, int), bool), (((int, int), bool) From, NavAction By)> { [start] = (start, NavAction.Up) };
+        var queue = new Queue<((int, int), bool)>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (at.Item1 == target)
+            {
+                var path = new List<NavAction>();
+                for (var s = at; s != start; s = came[s].From) path.Add(came[s].By);
+                path.Reverse();
+                return path;
+            }
+            foreach (var a in Arrows)
+            {
+                bool l = at.Item2;
+                var next = (step(at.Item1, a, ref l), l);
+                if (came.TryAdd(next, (at, a))) queue.Enqueue(next);
+            }
+        }
+        return null;
+    }
 }

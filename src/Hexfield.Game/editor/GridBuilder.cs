@@ -42,9 +42,17 @@ public sealed class GridBuilder : Component
         ShowSaveIndicator(false);
     }
 
+    /// <summary>The keyboard's cursor: while it shows, the brush stands where it is, not under the mouse.</summary>
+    public IFocusable? keyCursor;
+
     protected override void Update()
     {
         if (grid == null || brush == null) return;
+        if (keyCursor != null && FocusSystem.Current.ShowsCursor(keyCursor))
+        {
+            _strokeFrom = null;
+            return;
+        }
         bool onPlane = TryWorldMousePosition(out var p);
         var (col, row) = grid.GetTileIdByWorldPosition(p);
         brush.Transform.Position = grid.GetTileWordlPos(col, row);
@@ -88,6 +96,14 @@ public sealed class GridBuilder : Component
         float shift = ((int)rowAt & 1) == 1 ? 1f : 0f;
         float colAt = 0.5f - (shift * 0.5f + 0.25f - p.X - g.gridW) / (g.tileW * g.horizontalSpace);
         return colAt >= 0f && colAt < g.ColumnCount();
+    }
+
+    /// <summary>Paints one cell with the brush, as a tap there would (the keyboard's cursor).</summary>
+    public void PaintCell(int col, int row)
+    {
+        if (grid == null || brush == null || col < 0 || row < 0 || col >= grid.ColumnCount() || row >= grid.RowCount()) return;
+        ShowSaveIndicator(true);
+        Paint(col, row);
     }
 
     private void Paint(int col, int row)

@@ -98,6 +98,27 @@ public sealed class MapCamera : Component
         }
         float wheel = Input.MouseScrollDelta.Y;
         if (wheel != 0f && WheelReachesMap()) ZoomCamera(wheel * wheelZoomStep);
+        // The pad's shoulders and the keyboard's + and - zoom too, while no dialog holds the keys.
+        int keys = (Nav.Pressed(NavAction.ShoulderRight) || Input.GetKeyDown(Key.Plus) ? 1 : 0)
+            - (Nav.Pressed(NavAction.ShoulderLeft) || Input.GetKeyDown(Key.Minus) ? 1 : 0);
+        if (keys != 0 && gameUi is { AllowInput: true } && FocusSystem.Current.Scope == null) ZoomCamera(keys * wheelZoomStep);
+    }
+
+    /// <summary>
+    /// Slides the rig (by <paramref name="share"/> of the way, 0..1) so a ground point comes back inside the
+    /// view's middle part when it lies within <paramref name="margin"/> of an edge; the bounds still hold.
+    /// </summary>
+    public void KeepInView(Vector3 point, float margin, float share)
+    {
+        if (cam == null) return;
+        var v = cam.WorldToViewportPoint(point);
+        bool inside = v.Z > 0f && v.X >= margin && v.X <= 1f - margin && v.Y >= margin && v.Y <= 1f - margin;
+        if (inside) return;
+        var ray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!groundPlane.Raycast(ray, out float enter)) return;
+        var centre = ray.GetPoint(enter);
+        var shift = new Vector3(point.X - centre.X, 0f, point.Z - centre.Z) * Math.Clamp(share, 0f, 1f);
+        Transform.Position = ClampPostionToBounds(Transform.Position + shift);
     }
 
     // The wheel is a pointer gesture like a press: not while input is held back, not over the interface.

@@ -165,6 +165,9 @@ public sealed class MapScene : Component
         currentMapMarkers.Add(marker);
     }
 
+    /// <summary>An area chosen without the pointer (the keyboard's or the pad's cursor): as a press on it.</summary>
+    public void PressArea(MapHexagon hex) => OnHexagonPressed(hex);
+
     private void OnHexagonPressed(MapHexagon hex)
     {
         AudioManager.PlayButtonClick();

@@ -37,8 +37,9 @@ public static class TourSteps
             Battle(s, expectTutorial: true), WholeMatch(s), Results(s), Continue(s),
             UnlockArea(s), GiftDialog(s),
             Customization(s), EscapeToMap("customization"),
-            Settings(),
-            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), LeaveWithEscape(s),
+            Settings(), KeyboardMap(), KeyboardSettings(),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), KeyboardMove(s),
+            LeaveWithEscape(s),
             Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s),
             Isolate(s), TestMatch(s), Retry(s), BackToEditor(s), EscapeToMap("editor"),
         ];
@@ -409,6 +410,96 @@ public static class TourSteps
         yield return Until(() => !settings.IsOpen, "Escape to close the settings");
         p.Saw = string.Join(", ", seen) + "; Escape closed the dialog";
         yield return Until(() => !settings.GameObject.ActiveSelf, "the dialog to fade out");
+    }
+
+    // ---- the keyboard alone ----
+
+    private static TourStep KeyboardMap() =>
+        new("keys map", "the map's cursor shown by an arrow, on an area within reach; Enter opening its unlock dialog, Escape closing it",
+            p => KeyboardMapBody(p), StartsFromMap: true);
+
+    private static IEnumerable KeyboardMapBody(TourPlay p)
+    {
+        var cursor = GameObject.FindObjectOfType<MapCursor>() ?? throw Failure("no map cursor");
+        yield return p.Tap(Key.Right);
+        yield return Until(() => cursor.Shown, "the cursor to show");
+        var area = cursor.Area ?? throw Failure("the cursor stands on no area");
+        if (!area.CanBePressed()) throw Failure($"the cursor started on area {area.ID}, which cannot be bought now");
+        yield return Frames(40);
+        yield return Picture();
+        yield return p.Tap(Key.Enter);
+        var unlock = Registry!.unlockHexUi;
+        yield return Until(() => unlock.IsOpen, "the unlock dialog");
+        string focused = Name(FocusSystem.Current.Focused);
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => !unlock.IsOpen && !unlock.GameObject.ActiveSelf, "Escape to close the dialog");
+        p.Saw = $"the cursor on area {area.ID} (within reach); Enter opened its dialog with the focus on {focused}; Escape closed it";
+    }
+
+    private static TourStep KeyboardSettings() =>
+        new("keys settings", "the settings reached, changed and closed with keys alone, the focus ring on what has focus",
+            p => KeyboardSettingsBody(p), StartsFromMap: true);
+
+    private static IEnumerable KeyboardSettingsBody(TourPlay p)
+    {
+        var focus = FocusSystem.Current;
+        var settings = Registry!.settingsUi;
+        // Tab from the map's cursor along the menu to the settings button.
+        for (int i = 0; i < 8 && (focus.Focused as Component)?.Name != "SettingsButton"; i++) yield return p.Tap(Key.Tab);
+        if ((focus.Focused as Component)?.Name != "SettingsButton") throw Failure($"Tab never reached the settings button ({Name(focus.Focused)})");
+        yield return Frames(6);
+        yield return Picture();
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => settings.IsOpen && settings.fadeGroup!.Alpha >= 1f, "the settings dialog");
+        if (Name(focus.Focused) != SettingsTemplate.MusicSlider) throw Failure($"the dialog opened with the focus on {Name(focus.Focused)}");
+        float music = AudioManager.GetMusicVolume();
+        yield return p.Tap(Key.Left);
+        yield return p.Tap(Key.Down);
+        yield return p.Tap(Key.Right);
+        float sound = AudioManager.GetSFXVolume();
+        yield return Frames(6);
+        yield return Picture();
+        yield return p.Tap(Key.Left);
+        if (AudioManager.GetSFXVolume() >= sound) throw Failure("Left on the effects slider left the volume where it was");
+        yield return p.Tap(Key.Escape);
+        yield return Until(() => !settings.IsOpen, "Escape to close the settings");
+        yield return Until(() => Name(focus.Focused) == "SettingsButton", "the focus back on the settings button");
+        p.Saw = $"Tab to the settings button, Enter opened the dialog on the music slider; music {Number(music)} → {Number(AudioManager.GetMusicVolume())}, "
+            + $"effects up to {Number(sound)} and back to {Number(AudioManager.GetSFXVolume())}; Escape closed it, focus back on the button";
+        yield return Until(() => !settings.GameObject.ActiveSelf, "the dialog to fade out");
+    }
+
+    private static string Name(IFocusable? f) => f is Component c ? c.Name : f?.GetType().Name ?? "nothing";
+
+    private static TourStep KeyboardMove(TourState s) =>
+        new("keys move", "a move chosen and made with keys alone: Tab to a piece, Enter, arrows to a marked cell, Enter",
+            p => KeyboardMoveBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable KeyboardMoveBody(TourPlay p, TourState s)
+    {
+        var match = s.Match ?? throw Failure("no match is running");
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
+        var cursor = GameObject.FindObjectOfType<BoardCursor>() ?? throw Failure("no board cursor in the match");
+        var player = MatchPlay.Level!.player!;
+        yield return p.Tap(Key.Tab);
+        for (int i = 0; i < 8 && !cursor.Shown; i++) yield return p.Tap(Key.Tab);
+        if (!cursor.Shown || cursor.Tile is not { State: (int)HexTeam.TEAM_1 } piece) throw Failure("Tab did not bring the cursor onto a piece");
+        yield return p.Tap(Key.Enter);
+        if (player.selectedTile != piece) throw Failure("Enter did not select the piece under the cursor");
+        var target = player.cloneMoves.Count > 0 ? player.cloneMoves[0] : player.jumpMoves.Count > 0 ? player.jumpMoves[0] : null;
+        if (target == null) throw Failure("the chosen piece has nowhere to go");
+        var path = cursor.PathTo(target.Index) ?? throw Failure("the cursor cannot reach the marked cell");
+        foreach (var step in path)
+            yield return p.Tap(step switch { NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left, _ => Key.Right });
+        yield return Frames(10);
+        yield return Picture();
+        int mine = MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
+        yield return p.Tap(Key.Enter);
+        yield return Until(() => MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1) != mine || !MatchPlay.PlayerMayMove, "the move to be made");
+        p.Saw = $"Tab to {piece.Index}, Enter selected it, {path.Count} arrows to {target.Index}, Enter moved; pieces {mine} → "
+            + MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
+        yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
     }
 
     private static TourStep TutorialFromBanner() => TutorialPages("tutorial", fromBanner: true);

@@ -7,8 +7,6 @@ internal sealed class KeyPlay(GameWorld w, bool pad)
 {
     private readonly InputDriver _drive = new();
 
-    public static readonly NavAction[] Arrows = [NavAction.Up, NavAction.Down, NavAction.Left, NavAction.Right];
-
     public void Press(NavAction action)
     {
         if (pad)
@@ -43,36 +41,6 @@ internal sealed class KeyPlay(GameWorld w, bool pad)
         w.Rt.Step();
     }
 
-    /// <summary>The shortest run of arrows from the cursor to a cell, found over the cursor's own steps.</summary>
-    public static List<NavAction> PathTo(BoardCursor cursor, (int, int) target)
-    {
-        var start = (cursor.Cell, cursor.Lean);
-        var came = new Dictionary<((int, int), bool), (((int, int), bool) From, NavAction By)>();
-        var queue = new Queue<((int, int), bool)>();
-        queue.Enqueue(start);
-        came[start] = (start, NavAction.Menu);
-        while (queue.Count > 0)
-        {
-            var at = queue.Dequeue();
-            if (at.Item1 == target)
-            {
-                var path = new List<NavAction>();
-                for (var s = at; s != start; s = came[s].From) path.Add(came[s].By);
-                path.Reverse();
-                return path;
-            }
-            foreach (var a in Arrows)
-            {
-                bool lean = at.Item2;
-                var next = (cursor.StepFrom(at.Item1, a, ref lean), lean);
-                if (came.ContainsKey(next)) continue;
-                came[next] = (at, a);
-                queue.Enqueue(next);
-            }
-        }
-        throw new InvalidOperationException($"the cursor cannot reach {target}");
-    }
-
     /// <summary>One turn: Tab to a piece that can move, select it, walk to its first marked cell, press.</summary>
     public void PlayTurn(BoardCursor cursor, Player player)
     {
@@ -85,7 +53,7 @@ internal sealed class KeyPlay(GameWorld w, bool pad)
         Press(NavAction.Submit);
         Assert.Same(piece, player.selectedTile);
         var target = player.cloneMoves.Count > 0 ? player.cloneMoves[0] : player.jumpMoves[0];
-        foreach (var step in PathTo(cursor, target.Index)) Press(step);
+        foreach (var step in cursor.PathTo(target.Index)!) Press(step);
         Assert.Equal(target.Index, cursor.Cell);
         Press(NavAction.Submit);
     }

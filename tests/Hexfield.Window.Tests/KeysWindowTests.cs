@@ -1,0 +1,145 @@
+using Hexfield.Content;
+using Hexfield.Engine;
+using Hexfield.Game;
+
+namespace Hexfield.Window.Tests;
+
+/// <summary>
+/// The game played with real X key presses alone: a move in a match (Tab to the piece, Enter, an arrow to a
+/// marked cell, Enter), and on the map Tab to the settings button, Enter, a volume changed with an arrow and
+/// Escape, the volume stored.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KeysWindowTests(VirtualDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(40);
+    private const int Width = 1280, Height = 720;
+    private const int BoardTop = (int)(Height * 0.18);
+    private static readonly (int X, int Y) Banner = (Width / 2, 75);
+    private readonly string _data = Directory.CreateTempSubdirectory("hexfield-keys-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    // A frame slower than a key's hold loses the key (raylib sees neither its press nor its release), so every
+    // key below is sent again until its effect shows, and only where sending it again does no harm.
+    [Fact]
+    public void Keys_alone_make_a_move_in_a_match()
+    {
+        WritePrefs(levelsCompleted: 1); // level 2: one yellow piece at the foot of the board, free cells to its right
+        var x = new Xdo(display.Name);
+        using var game = HexfieldProcess.Start(display.Name, "--scene", LevelScene.Name, "--data-dir", _data);
+        var window = x.FindWindow("Hexfield", Timeout);
+        Assert.True(x.WaitForSize(window, Width, Height, Timeout));
+        using var board = new WindowGrab(display.Name, window, Width, Height, top: BoardTop);
+
+        _ = board.WaitFor(s => s.CountNear(Banner, 20, IsYellow) > 400 && s.Count(IsYellow) > 200, Timeout)
+            ?? throw Fail("the player's turn never came", game, board);
+        Thread.Sleep(500);
+        int yellowBefore = board.Take().Count(IsYellow);
+
+        // Tab shows the cursor on the one piece that can move; Enter selects it (a press before the turn loop
+        // opens input selects nothing, and Enter on the selected piece selects it again).
+        x.Key(window, "Tab");
+        if (!KeyUntil(x, window, "Return", () => board.Take().Count(IsCloneMarker) > 500))
+            throw Fail("Tab and Enter showed no markers", game, board);
+        // Right onto the free cell beside it (a clone, or a jump if a lost Return made it press Right twice), Enter.
+        int rights = 0;
+        bool moved = false;
+        while (rights < 2 && !moved)
+        {
+            x.Key(window, "Right");
+            rights++;
+            moved = KeyUntil(x, window, "Return", () => board.Take().Count(IsCloneMarker) == 0, TimeSpan.FromSeconds(4));
+        }
+        if (!moved) throw Fail("Right and Enter made no move", game, board);
+        // One cell along, a clone: a second yellow piece.
+        if (rights == 1)
+            _ = board.WaitFor(s => s.Count(IsYellow) > yellowBefore * 1.5, Timeout) ?? throw Fail("the clone left no new yellow piece", game, board);
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);
+    }
+
+    [Fact]
+    public void Keys_alone_open_the_settings_change_a_volume_and_close_them_again()
+    {
+        WritePrefs(levelsCompleted: 0);
+        var x = new Xdo(display.Name);
+        using var game = HexfieldProcess.Start(display.Name, "--data-dir", _data);
+        var window = x.FindWindow("Hexfield", Timeout);
+        Assert.True(x.WaitForSize(window, Width, Height, Timeout));
+        using var grab = new WindowGrab(display.Name, window, Width, Height);
+        _ = grab.WaitFor(s => s.CountNear(SettingsButton, 30, IsCalm) > 800, Timeout) ?? throw Fail("the map never came", game, grab);
+
+        // Tab shows the map's cursor, Tab again is the settings button (keys during the loading screen go
+        // nowhere: Tab until the ring stands round the button); Enter opens them with the focus on the music slider.
+        if (!KeyUntil(x, window, "Tab", () => grab.Take().CountNear(SettingsButton, 110, IsRing) > 300))
+            throw Fail("Tab never put the focus ring round the settings button", game, grab);
+        if (!KeyUntil(x, window, "Return", () => grab.Take().CountNear(MusicSlider, 130, IsRing) > 300))
+            throw Fail("Enter on the settings button did not open the settings with the focus on the music slider", game, grab);
+        Thread.Sleep(600);
+        // Left takes a tenth off the volume: the slider's green fill gets shorter.
+        int fill = FillOf(grab.Take());
+        if (!KeyUntil(x, window, "Left", () => FillOf(grab.Take()) < fill * 0.9))
+            throw Fail($"Left did not move the music slider (fill {fill} px)", game, grab);
+        // Escape closes them; the focus goes back to the button that opened them.
+        if (!KeyUntil(x, window, "Escape", () => grab.Take() is var f && f.CountNear(SettingsButton, 110, IsRing) > 300 && f.CountNear(MusicSlider, 130, IsRing) < 50))
+            throw Fail("Escape did not close the settings", game, grab);
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);
+        Runtime.Reset();
+        Prefs.Open(_data);
+        float music = Prefs.GetFloat(AudioManager.MusicVolumeKey, -1f);
+        Runtime.Reset();
+        Assert.Equal(AudioManager.DefaultVolume - 0.1f, music, 3);
+    }
+
+    private void WritePrefs(int levelsCompleted)
+    {
+        Runtime.Reset();
+        Prefs.Open(_data);
+        Prefs.SetInt(GameManager.LEVELS_COMPLETED_KEY, levelsCompleted);
+        Prefs.SetInt("GDPR", 1);
+        Prefs.Save();
+        Runtime.Reset();
+    }
+
+    // The green of the music slider's fill, along its track.
+    private static int FillOf(Frame f) => f.CountNear(MusicSlider, 110, IsGo);
+
+    // The map's settings button, bottom left, and the settings' music slider, as a 1280×720 window shows them.
+    private static readonly (int X, int Y) SettingsButton = (105, 650), MusicSlider = (662, 198);
+
+    private static bool KeyUntil(Xdo x, string window, string key, Func<bool> answered, TimeSpan? limit = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < (limit ?? Timeout))
+        {
+            x.Key(window, key);
+            for (int i = 0; i < 10; i++)
+            {
+                if (answered()) return true;
+                Thread.Sleep(60);
+            }
+        }
+        return false;
+    }
+
+    private static Exception Fail(string what, HexfieldProcess game, WindowGrab grab)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "hexfield-keys-last.ppm");
+        grab.TryTake()?.SavePpm(path);
+        return new Xunit.Sdk.XunitException($"{what} (the window is in {path})\n{game.Stderr}");
+    }
+
+    private static bool IsYellow(int r, int g, int b) => r >= 150 && g >= r * 0.74f && g <= r * 0.97f && b <= g * 0.4f;
+    private static bool IsCloneMarker(int r, int g, int b) => Near(r, g, b, Palette.CloneMarker);
+    private static bool IsRing(int r, int g, int b) =>
+        Math.Abs(r - 0x14) < 12 && Math.Abs(g - 0x1a) < 12 && Math.Abs(b - 0x38) < 12;
+    private static bool IsGo(int r, int g, int b) => Near(r, g, b, UiKit.Go);
+    private static bool IsCalm(int r, int g, int b) => Near(r, g, b, UiKit.Calm);
+
+    private static bool Near(int r, int g, int b, Engine.Color c) =>
+        Math.Abs(r - c.R * 255f) < 30f && Math.Abs(g - c.G * 255f) < 30f && Math.Abs(b - c.B * 255f) < 30f;
+}
