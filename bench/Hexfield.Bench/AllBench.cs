@@ -37,11 +37,23 @@ internal static class AllBench
             Console.WriteLine("headless simulation");
             SimBench.Speed(figures, quick ? 10 : 40);
             SimBench.PoolHighWater(figures, quick ? 12 : 100);
+            JobsBench.Run(figures, quick ? 2 : 8);
         }
         if (Part("startup"))
         {
             Console.WriteLine("start-up");
             StartupBench.Run(figures, quick ? 1 : 5);
+        }
+        if (Part("native"))
+        {
+            Console.WriteLine("start-up, natively compiled");
+            StartupBench.Native(figures, quick ? 1 : 5);
+        }
+
+        if (Part("boards"))
+        {
+            Console.WriteLine("big boards (each in its own process, 1280x720, MSAA 4x, uncapped)");
+            BigBoardBench.Run(figures, quick ? 10 : 40);
         }
 
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -103,6 +115,13 @@ internal static class AllBench
         }
         catch (IOException) { }
         string gl = "Mesa software rendering under Xvfb";
-        return $"{Environment.ProcessorCount} cores{(cpu.Length > 0 ? " (" + cpu + ")" : "")}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, {gl}";
+        // Other work on the machine moves every figure: the load when the run began says how much.
+        string load = "";
+        try
+        {
+            load = ", load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0] + " at the start";
+        }
+        catch (IOException) { }
+        return $"{Environment.ProcessorCount} cores{(cpu.Length > 0 ? " (" + cpu + ")" : "")}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, {gl}{load}";
     }
 }

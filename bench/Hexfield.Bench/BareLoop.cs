@@ -9,6 +9,9 @@ namespace Hexfield.Bench;
 /// <summary>One thing the bare loop draws: a mesh at a world matrix in a colour.</summary>
 internal readonly record struct BareItem(Hexfield.Engine.Mesh Mesh, Matrix4x4 World, Hexfield.Engine.Color Color, bool Casts);
 
+/// <summary>One interface panel the bare loop draws, in window pixels (top-left, y down).</summary>
+internal readonly record struct BarePanel(Rectangle Rect, float Radius, Raylib_cs.Color Color, float Border, Raylib_cs.Color BorderColor);
+
 /// <summary>One text the bare loop draws, in window pixels (top-left, y down).</summary>
 internal readonly record struct BareText(UiFont Font, string Text, Vector2 TopLeft, float Size, Raylib_cs.Color Color);
 
@@ -19,8 +22,12 @@ internal readonly record struct BareText(UiFont Font, string Text, Vector2 TopLe
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private const int ShadowSize = 2048;
+    private readonly int ShadowSize;
     private const int Slot = 10;
+    private readonly BarePanel[] _panels;
+    /// <summary>The share of frames that draw the shadow map again (ours draws it only when a caster moved).</summary>
+    public double ShadowShare { get; set; } = 1.0;
+    private double _shadowDue = 1.0;
     private readonly Raylib_cs.Mesh[] _meshes;
     private readonly List<Raylib_cs.Mesh> _uploaded = new();
     private readonly Matrix4x4[] _worlds;
@@ -38,13 +45,15 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public BareLoop(Camera cam, Light sun, List<MeshRenderer> cells, bool shadows)
         : this(cam, sun, cells.Select(r => new BareItem(r.Mesh!, r.Transform.LocalToWorldMatrix, r.EffectiveColor, r.CastShadows)).ToList(),
-            cells.Aggregate(cells[0].Bounds, (b, r) => { b.Encapsulate(r.Bounds); return b; }), shadows, [])
+            cells.Aggregate(cells[0].Bounds, (b, r) => { b.Encapsulate(r.Bounds); return b; }), shadows, [], [], 2048)
     {
     }
 
-    public BareLoop(Camera cam, Light sun, List<BareItem> items, Bounds box, bool shadows, List<BareText> texts)
+    public BareLoop(Camera cam, Light sun, List<BareItem> items, Bounds box, bool shadows, List<BareText> texts, List<BarePanel> panels, int shadowSize)
     {
         _shadows = shadows;
+        ShadowSize = shadowSize;
+        _panels = panels.ToArray();
         var uploads = new Dictionary<Hexfield.Engine.Mesh, Raylib_cs.Mesh>();
         _meshes = new Raylib_cs.Mesh[items.Count];
         _worlds = new Matrix4x4[items.Count];
@@ -116,8 +125,10 @@ internal sealed unsafe class BareLoop : IDisposable
         DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), _top, _bottom);
         Rlgl.DrawRenderBatchActive();
 
-        if (_shadows)
+        _shadowDue += ShadowShare;
+        if (_shadows && _shadowDue >= 1.0)
         {
+            _shadowDue -= 1.0;
             BeginTextureMode(_shadow);
             Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
             Rlgl.ClearScreenBuffers();
@@ -162,6 +173,17 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+        for (int i = 0; i < _panels.Length; i++)
+        {
+            ref readonly var p = ref _panels[i];
+            if (p.Color.A > 0)
+            {
+                if (p.Radius <= 0f) DrawRectangleRec(p.Rect, p.Color);
+                else DrawRectangleRounded(p.Rect, Math.Clamp(2f * p.Radius / MathF.Min(p.Rect.Width, p.Rect.Height), 0f, 1f), Math.Clamp((int)(p.Radius * 0.5f), 4, 24), p.Color);
+            }
+            if (p.Border > 0f)
+                DrawRectangleRoundedLinesEx(p.Rect, Math.Clamp(2f * p.Radius / MathF.Min(p.Rect.Width, p.Rect.Height), 0f, 1f), Math.Clamp((int)(p.Radius * 0.5f), 4, 24), p.Border, p.BorderColor);
+        }
         for (int i = 0; i < _texts.Length; i++) _texts[i].Font.Draw(_texts[i].Text, _texts[i].TopLeft, _texts[i].Size, _texts[i].Color);
         Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();

@@ -31,7 +31,8 @@ internal static class MatchBench
         Console.WriteLine($"  (set up; {Figures.F(t0.Elapsed.TotalMilliseconds / 30, "0.0")} ms a frame while settling)");
         for (int i = 0; i < 150; i++) g.Frame(draw: false);
 
-        using var bare = BareOfWorld(rt, out int meshes, out int textCount);
+        using var bare = BareOfWorld(rt, out int meshes, out int textCount, g.R3.ShadowMapSize);
+        int shadowRedraws = 0, ourFrames = 0;
 
         var ours = new List<double>(rounds * frames);
         var theirs = new List<double>(rounds * frames);
@@ -46,8 +47,12 @@ internal static class MatchBench
                 sw.Restart();
                 g.Frame();
                 ours.Add(sw.Elapsed.TotalMilliseconds);
+                ourFrames++;
+                if (g.R3.Stats.ShadowMapRedrawn) shadowRedraws++;
+                bare.ShadowShare = (double)shadowRedraws / ourFrames;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_LOG") == "1") Console.WriteLine($"  our round: {GC.GetAllocatedBytesForCurrentThread() - before} B");
         }
         void BareRound()
         {
@@ -61,7 +66,7 @@ internal static class MatchBench
         Stats.Alternate(rounds, OurRound, BareRound);
         double mo = Stats.Percentile(ours, 50), mb = Stats.Percentile(theirs, 50);
         double po = Stats.Percentile(ours, 99), pb = Stats.Percentile(theirs, 99);
-        string what = $"level {number} ({cells} cells), {meshes} meshes, {textCount} texts";
+        string what = $"level {number} ({cells} cells), {meshes} meshes, {textCount} texts, the interface's panels; shadow map {g.R3.ShadowMapSize}² drawn again in {Figures.F(100.0 * shadowRedraws / Math.Max(1, ourFrames), "0")} % of frames (the bare loop alike)";
         figures.Add("match frame / bare raylib, median", Figures.F(mo / mb, "0.00"), "<= 1.3", mo / mb <= 1.3,
             $"{what}; ours {Figures.F(mo, "0.00")} ms, bare {Figures.F(mb, "0.00")} ms");
         figures.Add("match frame / bare raylib, p99", Figures.F(po / pb, "0.00"), "<= 1.6", po / pb <= 1.6,
@@ -71,7 +76,7 @@ internal static class MatchBench
     }
 
     /// <summary>A bare loop drawing what the world shows now: its meshes where they stand, its texts.</summary>
-    public static BareLoop BareOfWorld(Runtime rt, out int meshes, out int texts)
+    public static BareLoop BareOfWorld(Runtime rt, out int meshes, out int texts, int shadowSize = 2048)
     {
         var index = rt.Service<SceneIndex>();
         var items = new List<BareItem>();
@@ -88,7 +93,32 @@ internal static class MatchBench
         var sun = Light.Sun!;
         meshes = items.Count;
         texts = list.Count;
-        return new BareLoop(Camera.Main!, sun, items, box!.Value, sun.Shadows != LightShadows.None, list);
+        return new BareLoop(Camera.Main!, sun, items, box!.Value, sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f, list, Panels(), shadowSize);
+    }
+
+    /// <summary>The interface's panels on screen, where and how big our renderer draws them (textured ones as plain fills).</summary>
+    private static List<BarePanel> Panels()
+    {
+        var list = new List<BarePanel>();
+        int sh = GetScreenHeight();
+        foreach (var p in GameObject.FindObjectsOfType<Picture>())
+        {
+            if (!p.IsActiveAndEnabled) continue;
+            var rt = p.GameObject.GetComponent<RectTransform>();
+            if (rt == null || rt.Rect.Width <= 0 || rt.Rect.Height <= 0) continue;
+            float alpha = 1f;
+            for (var t = p.Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<OpacityGroup>() is { Enabled: true } g) alpha *= g.Alpha;
+            if (alpha <= 0.002f) continue;
+            var screen = rt.ScreenRect;
+            float scale = screen.Height / rt.Rect.Height;
+            var c = p.Color * p.Tint;
+            var b = p.BorderColor;
+            list.Add(new BarePanel(new Raylib_cs.Rectangle(screen.X, sh - screen.Y - screen.Height, screen.Width, screen.Height), p.CornerRadius * scale,
+                new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * alpha * 255)), p.BorderWidth * scale,
+                new Raylib_cs.Color((byte)(b.R * 255), (byte)(b.G * 255), (byte)(b.B * 255), (byte)(b.A * alpha * 255))));
+        }
+        return list;
     }
 
     /// <summary>The interface texts on screen, where and how big our renderer draws them.</summary>

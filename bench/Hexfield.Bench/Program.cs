@@ -13,6 +13,8 @@ switch (which)
         return AllocSites.Run(rest);
     case "board":
         return BoardBench.Run(rest);
+    case "bigboard-child":
+        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
     case "startup-bare":
         return StartupBench.Bare();
     case "startup-game":
@@ -20,6 +22,6 @@ switch (which)
     case "startup-skip":
         return StartupBench.Game(args.Length > 1 ? args[1] : null, throughSplash: true);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR], startup-skip [CACHE-DIR]");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,native,boards,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR], startup-skip [CACHE-DIR]");
         return 2;
 }

@@ -43,20 +43,94 @@ internal static class StartupBench
             $"median of {runs}: ours {Figures.F(sk, "0")} ms from the launch through the splash (consent given, a key pressed on its first frame) to the map drawn");
     }
 
-    private static double Child(string mode, string? cache)
+    private static double Child(string mode, string? cache) => ChildRun(Environment.ProcessPath!, mode, cache).Ms;
+
+    /// <summary>One start in a child process of <paramref name="program"/> (this bench, or its native build): its first frame and, for the game, its resident memory then.</summary>
+    private static (double Ms, double RssMb) ChildRun(string program, string mode, string? cache)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true };
         // Run through the host when the bench itself runs as "dotnet Hexfield.Bench.dll".
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hexfield.Bench.dll"));
         psi.ArgumentList.Add(mode);
         if (cache != null) psi.ArgumentList.Add(cache);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("first-frame-ms ", StringComparison.Ordinal));
-        if (line == null) throw new InvalidOperationException($"{mode} said: {output}");
-        return double.Parse(line["first-frame-ms ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        double Value(string key)
+        {
+            var line = output.Split('\n').LastOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal));
+            return line == null ? double.NaN : double.Parse(line[(key.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        double ms = Value("first-frame-ms");
+        if (double.IsNaN(ms)) throw new InvalidOperationException($"{mode} said: {output}");
+        return (ms, Value("rss-kb") / 1024.0);
+    }
+
+    /// <summary>
+    /// The same two starts, both compiled ahead of time as the release compiles the game: this bench is built
+    /// natively into a folder of its own (a minute or two), then its children run from there.
+    /// </summary>
+    public static void Native(Figures figures, int runs)
+    {
+        var dir = Directory.CreateTempSubdirectory("hexfield-bench-native-").FullName;
+        try
+        {
+            var project = FindProject();
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "--artifacts-path", Path.Combine(dir, "build"), "-o", Path.Combine(dir, "out") })
+                psi.ArgumentList.Add(a);
+            using (var build = Process.Start(psi)!)
+            {
+                var err = build.StandardError.ReadToEndAsync();
+                var log = build.StandardOutput.ReadToEnd();
+                build.WaitForExit();
+                if (build.ExitCode != 0) throw new InvalidOperationException($"the native build of the bench failed:\n{log}{err.Result}");
+            }
+            var program = Path.Combine(dir, "out", "Hexfield.Bench");
+            var ours = new List<double>();
+            var bare = new List<double>();
+            var rss = new List<double>();
+            ChildRun(program, "startup-game", null); // the first start of a fresh build warms the disk cache, as for the JIT side
+            for (int i = 0; i < runs; i++)
+            {
+                bare.Add(ChildRun(program, "startup-bare", null).Ms);
+                var (ms, mb) = ChildRun(program, "startup-game", null);
+                ours.Add(ms);
+                rss.Add(mb);
+            }
+            double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50);
+            figures.Add("native start-up: map's first frame / native bare window's first frame", Figures.F(o / b, "0.00"), "<= 1.3", o / b <= 1.3,
+                $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms, both compiled ahead of time as the release is; Main straight to the map");
+            figures.Add("native start-up: resident memory at the map's first frame", Figures.F(Stats.Percentile(rss, 50), "0") + " MB", "reported", true,
+                $"median of {runs}, VmRSS of the process (the software rasteriser's buffers included)");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static string FindProject()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var csproj = Path.Combine(d.FullName, "bench", "Hexfield.Bench", "Hexfield.Bench.csproj");
+            if (File.Exists(csproj)) return csproj;
+        }
+        throw new InvalidOperationException("the bench's project was not found above " + AppContext.BaseDirectory);
+    }
+
+    // Resident memory now, from the kernel's view of this process (Linux).
+    private static long ResidentKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return -1;
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -96,7 +170,8 @@ internal static class StartupBench
         double at = -1;
         bool trace = Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1";
         if (trace) Console.WriteLine($"  before the window {SinceStart():F0} ms");
-        int code = host.Run(new HostSettings { WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt) }, r =>
+        long rss = -1;
+        int code = host.Run(new HostSettings { WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt), Icon = Hexfield.Boot.Icon }, r =>
         {
             if (trace) Console.WriteLine($"  window open {SinceStart():F0} ms");
             Hexfield.Boot.BootGame(r, throughSplash ? SplashScene.Name : MapSceneContent.Name);
@@ -108,12 +183,14 @@ internal static class StartupBench
             watch.AddComponent<FirstMapFrame>().Seen = () =>
             {
                 at = SinceStart();
+                rss = ResidentKb();
                 host.RequestQuit();
             };
         });
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (at < 0) return 1;
         Report(at);
+        if (rss > 0) Console.WriteLine($"rss-kb {rss.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return code;
     }
 

@@ -9,8 +9,13 @@ namespace Hexfield.Engine.Raylib;
 public struct RenderStats
 {
     public int Cameras;
+    /// <summary>Mesh draw calls of the surfaces (an instanced call draws many objects).</summary>
     public int MeshDraws;
+    /// <summary>Surfaces drawn, and those left out as wholly off screen.</summary>
+    public int Objects, Culled;
     public int ShadowDraws;
+    /// <summary>Whether the shadow map was drawn again this frame (only when something casting moved).</summary>
+    public bool ShadowMapRedrawn;
     public int OutlineDraws;
     public int Particles;
     public int Labels;
@@ -28,8 +33,10 @@ public sealed unsafe partial class Renderer3D
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Comparison<DrawItem> _backToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private Shader _lit, _depth, _outline;
-    private Raylib_cs.Material _litMat, _depthMat, _outlineMat;
+    private Shader _lit, _depth, _outline, _litInst, _depthInst;
+    private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat;
+    private LitUniforms _uInst;
+    private readonly Batches _batches = new(), _casterBatches = new();
     private RenderTexture2D _shadowTarget;
     private Texture2D _white;
     private Mesh _particleCube = null!;
@@ -43,8 +50,10 @@ public sealed unsafe partial class Renderer3D
     /// <summary>Draws world label text; the interface renderer may install its TrueType font here.</summary>
     public IWorldTextDrawer TextDrawer { get; set; } = new DefaultWorldTextDrawer();
 
-    /// <summary>Side of the square shadow map in texels.</summary>
-    public int ShadowMapSize { get; private set; } = 2048;
+    /// <summary>Side of the square shadow map in texels: what the shadowed area covers on screen, in steps.</summary>
+    public int ShadowMapSize { get; private set; } = MinShadowMap;
+
+    public const int MinShadowMap = 256, MaxShadowMap = 2048, ShadowMapStep = 256;
 
     private struct DrawItem
     {
@@ -60,13 +69,25 @@ public sealed unsafe partial class Renderer3D
         _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _u = new LitUniforms(_lit, _outline);
+        _litInst = LoadInstanced(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _depthInst = LoadInstanced(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _uInst = new LitUniforms(_litInst, _outline);
+        _litInstMat = MakeMaterial(_litInst);
+        _depthInstMat = MakeMaterial(_depthInst);
         _litMat = MakeMaterial(_lit);
         _depthMat = MakeMaterial(_depth);
         _outlineMat = MakeMaterial(_outline);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shadowTarget = LoadShadowTarget(ShadowMapSize);
         _particleCube = MeshBuilder.Box(Vector3.One);
         _ready = true;
+    }
+
+    // Raylib sends the instance matrices to the attribute its model-matrix slot names.
+    private static Shader LoadInstanced(string vertex, string fragment)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
     }
 
     private static Raylib_cs.Material MakeMaterial(Shader shader)
@@ -103,7 +124,7 @@ public sealed unsafe partial class Renderer3D
         RefreshOutlines(index);
 
         var sun = Light.Sun;
-        _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f && Rlgl.FramebufferComplete(_shadowTarget.Id);
+        _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f;
         if (_shadowsOn) DrawShadowMap(index, sun!);
         SetFrameUniforms(sun);
 
@@ -183,13 +204,14 @@ public sealed unsafe partial class Renderer3D
     {
         if (!_ready) return;
         _gpu.Clear();
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        UnloadShadowTarget();
         // The materials own only their map array; the shaders are unloaded separately.
         _litMat.Shader = default;
         UnloadShader(_lit);
         UnloadShader(_depth);
         UnloadShader(_outline);
+        UnloadShader(_litInst);
+        UnloadShader(_depthInst);
         _ready = false;
     }
 }

@@ -24,6 +24,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "keep preferences and saves in DIR instead of the user's data folder", (o, v) => o.DataDir = NonEmpty(v)),
         new("--simulate", "N", "play N bot-only matches per level without a window and print the results", (o, v) => o.Simulate = Int(v, 1)),
         new("--level", "K", "with --simulate: only level K", (o, v) => o.Level = Int(v, 1)),
+        new("--jobs", "N", "with --simulate or --simulate-campaign: matches or runs played at once, each in a process of its own (default: the cores)", (o, v) => o.Jobs = Int(v, 1)),
         new("--difficulty", "D", "with --simulate: bot difficulty from 0 to 1", (o, v) => o.Difficulty = Fraction(v)),
         new("--seed", "S", "with --simulate or --simulate-campaign: seed of the random generator", (o, v) => o.Seed = Int(v, int.MinValue)),
         new("--simulate-campaign", null, "play the whole campaign without a window as a player would and print a table per level", (o, _) => o.SimulateCampaign = true),
@@ -100,6 +101,7 @@ public static class CommandLine
         if (o.Simulate == null)
         {
             if (o.Level != null) return "--level needs --simulate";
+            if (o.Jobs != null && !o.SimulateCampaign) return "--jobs needs --simulate or --simulate-campaign";
             if (o.Difficulty != null) return "--difficulty needs --simulate";
             if (o.Seed != null && !o.SimulateCampaign) return "--seed needs --simulate or --simulate-campaign";
         }

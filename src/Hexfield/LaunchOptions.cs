@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public string? Scene { get; set; }
     public string? DataDir { get; set; }
     public int? Simulate { get; set; }
+    public int? Jobs { get; set; }
     public int? Level { get; set; }
     public float? Difficulty { get; set; }
     public int? Seed { get; set; }

@@ -32,9 +32,15 @@ public static class Program
             if (UseDataDir(options.DataDir) is { } dirError) return UsageError(dirError);
             AppPaths.DataFolderOverride = options.DataDir;
         }
-        if (options.Simulate != null) return Simulate(options);
+        SaveGate.InstallIfAsked();
+        if (options.Simulate != null) return Simulate(options, args);
         if (options.SimulateCampaign)
-            return Hexfield.Content.CampaignSimulator.Run(options.Runs, options.Seed, options.Skill, Console.Out, Console.Error);
+        {
+            if (SimulationJobs.IsWorker) return SimulationJobs.WorkCampaigns(Console.In, Console.Out);
+            int jobs = options.Jobs ?? Environment.ProcessorCount;
+            return Hexfield.Content.CampaignSimulator.Run(options.Runs, options.Seed, options.Skill, Console.Out, Console.Error,
+                jobs > 1 ? (runs, seed, skill, levels) => SimulationJobs.PlayCampaigns(runs, seed, skill, levels, jobs, args) : null);
+        }
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
         Boot.StartJitProfile();
@@ -90,6 +96,11 @@ public static class Program
         return null;
     }
 
-    private static int Simulate(LaunchOptions options) =>
-        Hexfield.Content.Simulator.Run(options.Simulate!.Value, options.Level, options.Difficulty, options.Seed, Console.Out, Console.Error);
+    private static int Simulate(LaunchOptions options, string[] args)
+    {
+        if (SimulationJobs.IsWorker) return SimulationJobs.Work(Console.In, Console.Out);
+        int jobs = options.Jobs ?? Environment.ProcessorCount;
+        return Hexfield.Content.Simulator.Run(options.Simulate!.Value, options.Level, options.Difficulty, options.Seed, Console.Out, Console.Error,
+            playAll: jobs > 1 ? all => SimulationJobs.PlayAll(all, jobs, args) : null);
+    }
 }

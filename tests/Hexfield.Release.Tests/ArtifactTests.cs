@@ -39,6 +39,14 @@ public sealed class ArtifactTests(ReleaseBuild release)
         return entries;
     }
 
+    private static byte[] ReadAll(ZipArchiveEntry entry)
+    {
+        using var s = entry.Open();
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
     private static void HasContent(Dictionary<string, Entry> entries, string folder)
     {
         Assert.Contains($"{folder}/Content/Levels/Level_1.json", entries.Keys);
@@ -78,6 +86,15 @@ public sealed class ArtifactTests(ReleaseBuild release)
         var expected = new List<string> { "Content", program, library };
         if (target == "win-x64") expected.Add("hexfield.ico");
         Assert.Equal(expected.Order(), loose);
+        if (target == "win-x64")
+        {
+            // The program carries the icon in its resources, the same pictures as the .ico beside it.
+            using var zip = ZipFile.OpenRead(release.Artifact($"hexfield-{release.Version}-{target}.zip"));
+            var ico = ReadAll(zip.GetEntry($"{folder}/hexfield.ico")!);
+            int count = BitConverter.ToUInt16(ico, 4), last = 6 + 16 * (count - 1);
+            var biggest = ico.AsSpan(BitConverter.ToInt32(ico, last + 12), BitConverter.ToInt32(ico, last + 8));
+            Assert.True(ReadAll(zip.GetEntry($"{folder}/{program}")!).AsSpan().IndexOf(biggest) >= 0, "the icon is not inside hexfield.exe");
+        }
         if (target.StartsWith("macos", StringComparison.Ordinal))
         {
             Assert.True(exe.Executable, "the program keeps its executable bit");

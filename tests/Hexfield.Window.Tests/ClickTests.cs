@@ -19,15 +19,15 @@ public sealed class ClickTests(VirtualDisplay display) : IDisposable
         using var game = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", _data);
         var window = x.FindWindow("Hexfield", Timeout);
         Assert.True(x.WaitForSize(window, at.Width, at.Height, Timeout));
-        // The window exists before the first frame is drawn; give the scene a moment to be up.
-        Thread.Sleep(500);
+        // The window exists before its first frame, and a press sent before then is lost: click until answered.
+        Assert.True(x.ClickUntil(window, at.Button.X, at.Button.Y, () => game.HasLine(ShowcaseScene.PressedLogLine), Timeout),
+            $"the click did not reach the button\n{game.Stderr}");
 
+        int presses = game.LineCount(ShowcaseScene.PressedLogLine);
         x.Click(window, at.Button.X, at.Button.Y - 150);
-        Thread.Sleep(300);
-        Assert.False(game.HasLine(ShowcaseScene.PressedLogLine), "a click beside the button pressed it");
-
-        x.Click(window, at.Button.X, at.Button.Y);
-        Assert.True(game.WaitForLine(ShowcaseScene.PressedLogLine, Timeout), $"the click did not reach the button\n{game.Stderr}");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(2) && game.LineCount(ShowcaseScene.PressedLogLine) == presses) Thread.Sleep(50);
+        Assert.Equal(presses, game.LineCount(ShowcaseScene.PressedLogLine));
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);

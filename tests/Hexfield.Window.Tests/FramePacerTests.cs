@@ -95,3 +95,43 @@ public sealed class FramePacerTests
         return (rt, cube, label, group);
     }
 }
+
+/// <summary>When the shadow map must be drawn again: the print of its casters, on a headless world.</summary>
+public sealed class ShadowCasterPrintTests
+{
+    [Theory]
+    [InlineData("caster moved", true)]
+    [InlineData("caster hidden", true)]
+    [InlineData("caster's mesh edited", true)]
+    [InlineData("light turned", true)]
+    [InlineData("receiver moved", false)]
+    [InlineData("caster recoloured", false)]
+    public void Only_what_changes_the_shadows_asks_for_a_new_map(string change, bool redraw)
+    {
+        Runtime.Reset();
+        var caster = Cube("Caster", casts: true);
+        var floor = Cube("Floor", casts: false);
+        var light = Matrix4x4.CreateLookAt(new Vector3(0, 5, 0), Vector3.Zero, Vector3.UnitZ);
+        var rs = SceneIndex.Current.Renderers;
+        ulong before = Renderer3D.CasterPrint(rs, light);
+        switch (change)
+        {
+            case "caster moved": caster.Transform.Position += new Vector3(0f, 0f, 0.01f); break;
+            case "caster hidden": caster.Visible = false; break;
+            case "caster's mesh edited": caster.Mesh!.MarkModified(); break;
+            case "light turned": light = Matrix4x4.CreateLookAt(new Vector3(0.1f, 5, 0), Vector3.Zero, Vector3.UnitZ); break;
+            case "receiver moved": floor.Transform.Position += Vector3.UnitX; break;
+            case "caster recoloured": caster.SharedMaterial!.Color = new Color(0f, 0f, 1f); break;
+        }
+        Assert.Equal(redraw, Renderer3D.CasterPrint(rs, light) != before);
+    }
+
+    private static MeshRenderer Cube(string name, bool casts)
+    {
+        var r = new GameObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(Vector3.One);
+        r.SharedMaterial = new Material(name);
+        r.CastShadows = casts;
+        return r;
+    }
+}

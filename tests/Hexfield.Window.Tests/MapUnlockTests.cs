@@ -22,7 +22,8 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         WritePrefs(("GDPR", 1), ("GM.Coins", MapProbe.Price));
 
         var x = new Xdo(display.Name);
-        using var game = HexfieldProcess.Start(display.Name, "--data-dir", _data);
+        // The dialog's lines are for development builds; this run asks for them, whatever the build.
+        using var game = HexfieldProcess.Start(display.Name, new Dictionary<string, string> { ["HEXFIELD_DEV"] = "1" }, "--data-dir", _data);
         var window = x.FindWindow("Hexfield", Timeout);
         Assert.True(x.WaitForSize(window, at.Width, at.Height, Timeout));
 
@@ -31,7 +32,8 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         using var grab = new WindowGrab(display.Name, window, at.Width, at.Height);
         Assert.True(x.HoldUntil(window, at.Area.X, at.Area.Y, () => grab.TryTake() is { } f && OutlineBySide(f, at.Area).Sum() > 500, Timeout),
             $"holding the area showed no outline\n{game.Stderr}");
-        var held = grab.Take();
+        // The outline grows in: it is judged once every side shows, or as it stands when it never does.
+        var held = grab.WaitFor(f => OutlineBySide(f, at.Area).All(n => n > 300), TimeSpan.FromSeconds(10)) ?? grab.Take();
         x.Release();
         var sides = OutlineBySide(held, at.Area);
         if (!sides.All(n => n > 300)) held.SavePpm(Path.Combine(Path.GetTempPath(), "hexfield-map-held.ppm"));

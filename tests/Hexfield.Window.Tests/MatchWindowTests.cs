@@ -43,25 +43,27 @@ public sealed class MatchWindowTests(VirtualDisplay display) : IDisposable
 
         // The match is up once the banner says it is the player's turn (the map before it has a yellow figure
         // of its own) and the piece stands still.
-        var shot = grab.WaitFor(s => s.CountNear(Banner, 20, IsYellow) > 400 && s.Count(IsYellow) > 200, Timeout)
+        // The figures breathe a little: a percent or two of their pixels come and go while they stand.
+        var shot = grab.WaitForStill(s => s.Count(IsYellow), s => s.CountNear(Banner, 20, IsYellow) > 400 && s.Count(IsYellow) > 200, Timeout, tolerance: 0.03f)
             ?? throw Fail("the player's turn never came", game, grab);
-        Thread.Sleep(500);
-        shot = grab.Take();
         var piece = shot.Interior(IsYellow);
         int yellowBefore = shot.Count(IsYellow);
 
         // A press made before the turn loop opens input is ignored, so press until the markers show.
         if (!x.ClickUntil(window, piece.X, piece.Y, () => grab.Take().Count(IsCloneMarker) > 500, Timeout))
             throw Fail($"selecting the piece at {piece} showed no green markers", game, grab);
-        shot = grab.Take();
-        Assert.True(shot.Count(IsJumpMarker) > 500, "the jump markers are not orange");
+        // The markers punch in: they are measured once they have grown.
+        shot = grab.WaitForStill(s => s.Count(IsCloneMarker), s => s.Count(IsJumpMarker) > 500, Timeout, tolerance: 0.03f)
+            ?? throw Fail("the jump markers are not orange", game, grab);
         var marker = shot.Interior(IsCloneMarker);
 
         x.Click(window, marker.X, marker.Y);
-        // The markers go, and a second yellow piece stands where the green one was.
-        shot = grab.WaitFor(s => s.Count(IsCloneMarker) == 0 && s.CountNear(marker, 12, IsYellow) > 100, Timeout)
-            ?? throw Fail("the click on the marker made no clone", game, grab);
-        Assert.True(shot.Count(IsYellow) > yellowBefore * 1.5, $"{shot.Count(IsYellow)} yellow pixels after the clone, {yellowBefore} before");
+        // The markers go, and once the clone has slid and grown a second yellow piece stands where the green one was.
+        if (grab.WaitFor(s => s.Count(IsCloneMarker) == 0 && s.CountNear(marker, 12, IsYellow) > 100 && s.Count(IsYellow) > yellowBefore * 1.5, Timeout) == null)
+        {
+            var last = grab.Take();
+            throw Fail($"the click on the marker made no clone ({last.Count(IsYellow)} yellow pixels, {yellowBefore} before)", game, grab);
+        }
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);

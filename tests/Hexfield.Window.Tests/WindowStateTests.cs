@@ -14,11 +14,13 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
 
     // Input sent while the program still loads reaches it as a press and a release within one frame, which
     // raylib drops; a press on the button that gets answered shows the frame loop is running.
+    // The button moves with the window's size, so an answered press also shows a frame has seen that size.
     private void WaitUntilAnswering(HexfieldProcess game, string window, int width, int height)
     {
         var at = new ShowcaseLayout(width, height);
-        Assert.True(_x.ClickUntil(window, at.Button.X, at.Button.Y, () => game.HasLine(ShowcaseScene.PressedLogLine), Timeout),
-            "the showcase never answered a click");
+        int before = game.LineCount(ShowcaseScene.PressedLogLine);
+        Assert.True(_x.ClickUntil(window, at.Button.X, at.Button.Y, () => game.LineCount(ShowcaseScene.PressedLogLine) > before, Timeout),
+            $"the showcase never answered a click at {width}x{height}");
     }
 
     [Fact]
@@ -31,8 +33,7 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
             WaitUntilAnswering(first, w, 1280, 720);
             _x.Resize(w, 900, 600);
             Assert.True(_x.WaitForSize(w, 900, 600, Timeout));
-            // Let a frame see the new size before going fullscreen.
-            Thread.Sleep(200);
+            WaitUntilAnswering(first, w, 900, 600);
             Assert.True(_x.KeyUntil(w, "F11", () => _x.Size(w) == (VirtualDisplay.Width, VirtualDisplay.Height), Timeout),
                 $"F11 fills the screen, not {_x.Size(w)}");
             Thread.Sleep(200);
@@ -49,7 +50,7 @@ public sealed class WindowStateTests(VirtualDisplay display) : IDisposable
             $"Alt+Enter goes back to the stored 900x600, not {_x.Size(w2)}");
         // Escape belongs to the game: the program must still be running afterwards.
         _x.Key(w2, "Escape");
-        Thread.Sleep(300);
+        WaitUntilAnswering(second, w2, 900, 600);
         Assert.Equal((900, 600), _x.Size(w2));
         second.Terminate();
         Assert.Equal(0, second.WaitForExit(Timeout).ExitCode);

@@ -6,7 +6,7 @@ namespace Hexfield.Content;
 
 /// <summary>
 /// "--scene Preview.Characters": a player who has won a few heads and wears one of them, in the
-/// customization scene, for looking at owned and locked cells together.
+/// customization scene, for looking at owned, locked and new cells together.
 /// </summary>
 public static class CustomizationPreview
 {
@@ -30,6 +30,8 @@ public static class CustomizationPreview
         if (gm == null || store == null) yield break;
         foreach (var id in Won) store.UnlockItem(id);
         store.ChangeEquippedHead(Worn);
+        // The last one won is still new: the list opens at it with its badge.
+        NewHeads.Mark(Won[^1]);
         gm.LoadCustomizationScene();
         GameObject.Destroy(driver.GameObject);
     }

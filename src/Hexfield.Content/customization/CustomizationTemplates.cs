@@ -135,6 +135,19 @@ public static class CustomizationTemplates
         lockedText.FontSizeMin = 16f;
         lockedText.Wrap = false;
 
+        // A head won and not yet seen or worn: a red tag on the frame's corner.
+        var fresh = Panel(go.Transform, "New", Stop, 22f);
+        fresh.RaycastTarget = false;
+        fresh.BorderWidth = 4f;
+        fresh.BorderColor = Color.White;
+        fresh.RectTransform.Place(TopRight, new Vector2(104f, 46f), new Vector2(8f, 10f));
+        var freshText = LocText(fresh.Transform, "Text", "Customization.New", 28f, Color.White, bold: true);
+        freshText.RectTransform.Stretch(8f, 2f, 8f, 2f);
+        freshText.AutoSize = true;
+        freshText.FontSizeMax = 28f;
+        freshText.FontSizeMin = 14f;
+        freshText.Wrap = false;
+
         var button = go.AddComponent<Button>();
         button.TargetGraphic = holder;
         button.Transition = ButtonTransition.Scale;
@@ -145,10 +158,12 @@ public static class CustomizationTemplates
         cell._holderImage = holder;
         cell._selectedImage = selected;
         cell._lockedGroup = locked;
+        cell._newBadge = fresh.GameObject;
         cell._enabledColor = Color.White;
         cell._disabledColor = Color.FromHex("#c4c6cf");
         selected.SetActive(false);
         locked.SetActive(false);
+        fresh.GameObject.SetActive(false);
         return go;
     });
 

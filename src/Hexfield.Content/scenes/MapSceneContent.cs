@@ -44,6 +44,50 @@ public static class MapSceneContent
         scene.mapHexagons = areas;
         scene.avatar = Avatar(gss);
         KeysContent.AddToMap(scene, mapCam);
+
+        foreach (var cell in MapLayout.Cells())
+        {
+            if (cell.Kind == MapLayout.Water) continue;
+            var at = MapLayout.Position(cell.Col, cell.Row);
+            mapCam.land.Add(new Vector2(at.X, at.Z));
+        }
+        mapCam.landRadius = MapLayout.Step * 0.55f;
+        PriceTags(scene, mapCam);
+    }
+
+    public const int PriceTagCount = 24;
+
+    /// <summary>The prices over the areas within reach, on a canvas of the scene's own beneath every screen.</summary>
+    private static void PriceTags(Game.MapScene scene, MapCamera mapCam)
+    {
+        var root = new GameObject("PriceTagCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(GameUiRoot.ReferenceWidth, GameUiRoot.ReferenceHeight);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortingOrder = -10;
+        var tags = root.AddComponent<MapPriceTags>();
+        tags.scene = scene;
+        tags.cam = mapCam.cam;
+        tags.canvas = canvas;
+        for (int i = 0; i < PriceTagCount; i++)
+        {
+            var go = new GameObject("PriceTag", root.Transform);
+            var rect = go.AddComponent<RectTransform>();
+            rect.Place(UiKit.BottomLeft, new Vector2(124f, 52f), Vector2.Zero, pivot: new Vector2(0.5f, 0f));
+            var pill = UiKit.Panel(go.Transform, "Pill", new Color(0.1f, 0.12f, 0.2f, 0.78f), 26f);
+            pill.RaycastTarget = false;
+            pill.BorderWidth = 3f;
+            pill.BorderColor = new Color(1f, 1f, 1f, 0.85f);
+            pill.RectTransform.Stretch();
+            UiKit.Icon(go.Transform, "Coin", CoinArt.Coin, Color.White, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(8f, 0f));
+            var amount = UiKit.Text(go.Transform, "Amount", "", 34f, Color.White, TextAlignment.Center, bold: true);
+            amount.RectTransform.Stretch(52f, 0f, 10f, 0f);
+            var tag = go.AddComponent<PriceTag>();
+            tag.rect = rect;
+            tag.amount = amount;
+            tags.tags.Add(tag);
+            go.SetActive(false);
+        }
     }
 
     /// <summary>The player's figure: the player's own character, a size up for the map's larger areas.</summary>

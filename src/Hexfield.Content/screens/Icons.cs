@@ -19,6 +19,7 @@ public static class Icons
     public static Texture Figure => Get("Figure", FigureDistance);
     public static Texture Back => Get("Back", BackDistance);
     public static Texture Pencil => Get("Pencil", PencilDistance);
+    public static Texture Target => Get("Target", TargetDistance);
 
     /// <summary>A team's emblem as the tops show it, for the interface (the score, the banner, the call-outs).</summary>
     public static Texture Emblem(EmblemArt.Shape shape)
@@ -158,6 +159,17 @@ public static class Icons
         float upper = Stroke(p, tip, new Vector2(-0.12f, 0.5f), w);
         float lower = Stroke(p, tip, new Vector2(-0.12f, -0.5f), w);
         return MathF.Min(shaft, MathF.Min(upper, lower));
+    }
+
+    private static float TargetDistance(Vector2 p)
+    {
+        // Crosshairs round a dot: "where am I".
+        float ring = MathF.Abs(p.Length() - 0.56f) - 0.11f;
+        float dot = p.Length() - 0.2f;
+        float ticks = MathF.Min(
+            MathF.Min(Stroke(p, new Vector2(0f, 0.66f), new Vector2(0f, 0.92f), 0.1f), Stroke(p, new Vector2(0f, -0.66f), new Vector2(0f, -0.92f), 0.1f)),
+            MathF.Min(Stroke(p, new Vector2(0.66f, 0f), new Vector2(0.92f, 0f), 0.1f), Stroke(p, new Vector2(-0.66f, 0f), new Vector2(-0.92f, 0f), 0.1f)));
+        return MathF.Min(MathF.Min(ring, dot), ticks);
     }
 
     private static float PencilDistance(Vector2 p)

@@ -5,9 +5,11 @@ using static Hexfield.Content.UiKit;
 
 namespace Hexfield.Content;
 
-/// <summary>The main menu over the map: the name of the game, and along the bottom settings, battle and characters.</summary>
+/// <summary>The main menu over the map: the name of the game, along the bottom settings, battle and characters, and the way home.</summary>
 public static class MainMenuTemplate
 {
+    public const string HomeButton = "HomeButton";
+
     public static GameObject Build(Transform? parent)
     {
         var menu = Screen<MainMenuUi>(parent, ScreenTable.MainMenu);
@@ -23,6 +25,10 @@ public static class MainMenuTemplate
 
         CaptionButton(root, "SettingsButton", BottomLeft, new Vector2(240f, 112f), new Vector2(36f, 40f),
             Calm, CalmBase, menu._OnSettingsPressed, "Menu.Settings", 40f);
+
+        // Above the settings button, out of the battle button's way: back to the avatar (also Home).
+        RoundButton(root, HomeButton, BottomLeft, 104f, new Vector2(36f, 40f + 112f + ButtonDepth + 28f), Team1,
+            Color.FromHex("#b8901c"), menu._OnHomePressed, Icons.Target);
 
         CaptionButton(root, "CustomizationButton", BottomRight, new Vector2(240f, 112f), new Vector2(-36f, 40f),
             Team6, Color.FromHex("#b5621a"), menu._OnCustomizationPressed, "Menu.Customize", 40f);

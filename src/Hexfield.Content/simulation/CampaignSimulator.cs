@@ -174,7 +174,9 @@ public static class CampaignSimulator
         return all;
     }
 
-    public static int Run(int? runs, int? seed, float? skill, TextWriter output, TextWriter? errors = null)
+    /// <param name="playAll">When given, plays the runs (elsewhere, side by side) and hands them back in run order.</param>
+    public static int Run(int? runs, int? seed, float? skill, TextWriter output, TextWriter? errors = null,
+        Func<int, int, float, int, List<CampaignRun>>? playAll = null)
     {
         errors ??= output;
         int n = runs ?? DefaultRuns;
@@ -185,7 +187,8 @@ public static class CampaignSimulator
         }
         int s = seed ?? Environment.TickCount;
         float p = skill ?? DefaultSkill;
-        var report = CampaignReport.Merge(s, p, PlayRuns(n, s, p, GameTuning.TotalLevels));
+        var played = playAll != null ? playAll(n, s, p, GameTuning.TotalLevels) : PlayRuns(n, s, p, GameTuning.TotalLevels);
+        var report = CampaignReport.Merge(s, p, played);
         report.WriteTable(output);
         output.WriteLine(report.Json());
         return report.Stuck.Count > 0 ? Simulator.ExitFailed : Simulator.ExitOk;

@@ -38,8 +38,30 @@ public static class Simulator
         public double Seconds;
     }
 
-    /// <summary>Runs the matches and writes the report; the exit code of the run.</summary>
-    public static int Run(int matches, int? level, float? difficulty, int? seed, TextWriter output, TextWriter? errors = null, float? playerDifficulty = null)
+    /// <summary>One match to play: everything it depends on, so it plays the same wherever it runs.</summary>
+    public sealed record MatchJob(int Level, int Index, float Difficulty, float PlayerDifficulty, int Seed);
+
+    /// <summary>What one match gave: its result (null when stuck), the board's shape and the errors its world logged.</summary>
+    public sealed record MatchOutcome(MatchResult? Result, string Shape, List<string> Problems);
+
+    /// <summary>Plays one match in a fresh world.</summary>
+    public static MatchOutcome PlayJob(MatchJob job)
+    {
+        var result = PlayMatch(job.Level, job.Difficulty, job.PlayerDifficulty, job.Seed, out string shape);
+        // A level that does not parse plays the default board: the designer must hear why, once.
+        var problems = new List<string>();
+        foreach (var line in Runtime.Current.Log.Lines)
+            if (line.Level == LogLevel.Error && !problems.Contains(line.Text)) problems.Add(line.Text);
+        return new MatchOutcome(result, shape, problems);
+    }
+
+    /// <summary>
+    /// Runs the matches and writes the report; the exit code of the run. <paramref name="playAll"/>, when given,
+    /// plays every match (elsewhere, in parallel) and hands the outcomes back in the jobs' order; the report is
+    /// the same either way, since each match plays in its own world from its own seed.
+    /// </summary>
+    public static int Run(int matches, int? level, float? difficulty, int? seed, TextWriter output, TextWriter? errors = null,
+        float? playerDifficulty = null, Func<IReadOnlyList<MatchJob>, IReadOnlyList<MatchOutcome>>? playAll = null)
     {
         errors ??= output;
         if (matches < 1)
@@ -55,19 +77,28 @@ public static class Simulator
         }
         int baseSeed = seed ?? Environment.TickCount;
         var levels = level is int only ? new[] { only } : Enumerable.Range(1, total).ToArray();
-        var summaries = new List<LevelSummary>();
-        var problems = new List<string>();
+        var jobs = new List<MatchJob>();
         foreach (int n in levels)
         {
             float d = difficulty ?? SlotDifficulty(n);
-            var s = new LevelSummary { Level = n, Difficulty = d };
+            for (int m = 0; m < matches; m++) jobs.Add(new MatchJob(n, m, d, playerDifficulty ?? d, unchecked(baseSeed + n * 7919 + m)));
+        }
+        // Played one after another, each level's table comes out as soon as its matches are done.
+        IEnumerable<MatchOutcome> outcomes = playAll != null ? playAll(jobs) : jobs.Select(PlayJob);
+        using var next = outcomes.GetEnumerator();
+        var summaries = new List<LevelSummary>();
+        var problems = new List<string>();
+        int at = 0;
+        foreach (int n in levels)
+        {
+            var s = new LevelSummary { Level = n, Difficulty = jobs[at].Difficulty };
             problems.Clear();
-            for (int m = 0; m < matches; m++)
+            for (int m = 0; m < matches; m++, at++)
             {
-                var result = PlayMatch(n, d, playerDifficulty ?? d, unchecked(baseSeed + n * 7919 + m), out string shape);
-                // A level that does not parse plays the default board: the designer must hear why, once.
-                foreach (var line in Runtime.Current.Log.Lines)
-                    if (line.Level == LogLevel.Error && !problems.Contains(line.Text)) problems.Add(line.Text);
+                if (!next.MoveNext()) throw new InvalidOperationException("a simulated match gave no outcome");
+                var (result, shape, found) = next.Current;
+                foreach (var problem in found)
+                    if (!problems.Contains(problem)) problems.Add(problem);
                 s.Shape = shape;
                 s.Matches++;
                 if (result == null)

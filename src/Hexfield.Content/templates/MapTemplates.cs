@@ -139,7 +139,10 @@ public static class MapTemplates
         dialog._descriptionText = name;
 
         // Named as the dialog's close button, so Escape presses it too.
-        CaptionButton(card, GameUi.CLOSE_BUTTON, Bottom, new Vector2(360f, 130f), new Vector2(0f, 40f), Go, GoBase,
+        // Wear it now beside OK (OK keeps the dialog's close name, so Escape still presses it).
+        CaptionButton(card, CustomizationUnlockUi.WEAR_BUTTON, Bottom, new Vector2(340f, 130f), new Vector2(-185f, 40f), Go, GoBase,
+            dialog._OnWearPressed, "Customization.WearNow", 44f);
+        CaptionButton(card, GameUi.CLOSE_BUTTON, Bottom, new Vector2(300f, 130f), new Vector2(170f, 40f), Calm, CalmBase,
             dialog.OnOkButtonClicked, "Generic.Ok", 52f);
         return dialog.GameObject;
     }

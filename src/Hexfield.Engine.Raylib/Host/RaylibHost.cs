@@ -97,6 +97,7 @@ public sealed class RaylibHost : IWindowMode
             rt.Service<ScreenState>().Window = this;
             rt.Clock = settings.Clock ?? new RealClock();
             PublishScreenSize();
+            PublishRefreshRate();
             boot(rt);
             Loop(rt, settings);
             return WriteScreenshotResult;
@@ -217,6 +218,9 @@ public sealed class RaylibHost : IWindowMode
         Screen.Height = GetScreenHeight();
     }
 
+    // The frame budget of the display the window is on (a window moved to another screen is seen on resize).
+    private static void PublishRefreshRate() => Screen.RefreshRate = GetMonitorRefreshRate(GetCurrentMonitor());
+
     private void OnSignal(PosixSignalContext ctx)
     {
         // Quit like the close button, so the preferences flush instead of being cut off.
@@ -266,7 +270,9 @@ public sealed class RaylibHost : IWindowMode
 
     private void TrackWindowedSize()
     {
-        if (IsWindowResized() && !IsFullscreen) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
+        if (!IsWindowResized()) return;
+        PublishRefreshRate();
+        if (!IsFullscreen) RememberWindowedSize(GetScreenWidth(), GetScreenHeight());
     }
 
     private void RememberWindowedSize(int w, int h)

@@ -16,6 +16,7 @@ public sealed unsafe partial class Renderer3D
         var col = sun != null ? sun.Color * sun.Intensity : Color.Black;
         float strength = _shadowsOn ? sun!.ShadowStrength : 0f;
         _u.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
     }
 
     private void BindShadowMap()
@@ -26,6 +27,9 @@ public sealed unsafe partial class Renderer3D
     }
 
     // ---- shadows ----
+
+    private ulong _shadowPrint;
+    private bool _shadowMapValid;
 
     private void DrawShadowMap(SceneIndex index, Light sun)
     {
@@ -52,6 +56,23 @@ public sealed unsafe partial class Renderer3D
         var proj = new Matrix4x4 { M11 = 1f / radius, M22 = 1f / radius, M33 = 2f / (f - n), M43 = -(f + n) / (f - n), M44 = 1f };
         _lightViewProjection = view * proj;
 
+        int size = ShadowMapFor(box.Center, radius);
+        if (size != ShadowMapSize || _shadowTarget.Id == 0)
+        {
+            UnloadShadowTarget();
+            ShadowMapSize = size;
+            _shadowTarget = LoadShadowTarget(size);
+            _shadowMapValid = false;
+        }
+        if (!Rlgl.FramebufferComplete(_shadowTarget.Id)) { _shadowsOn = false; return; }
+
+        // The map holds until something casting moves (or the light, or the fitted box, changes).
+        ulong print = CasterPrint(rs, _lightViewProjection);
+        if (_shadowMapValid && print == _shadowPrint) return;
+        _shadowPrint = print;
+        _shadowMapValid = true;
+        Stats.ShadowMapRedrawn = true;
+
         BeginTextureMode(_shadowTarget);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.ClearScreenBuffers();
@@ -60,16 +81,76 @@ public sealed unsafe partial class Renderer3D
         Rlgl.EnableDepthTest();
         // Back faces into the map keep lit faces free of self-shadowing speckle.
         Rlgl.SetCullFace(0);
+        _casterBatches.Begin();
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
-            DrawMesh(_gpu.Get(r.Mesh!), _depthMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            _casterBatches.Add(r, byMeshOnly: true);
+        }
+        var casters = _casterBatches.Active;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var b = casters[i];
+            var mesh = _gpu.Get(b.Key.Mesh);
+            if (b.Count == 1) DrawMesh(mesh, _depthMat, b.Worlds[0]);
+            else Batches.DrawInstanced(mesh, _depthInstMat, b);
             Stats.ShadowDraws++;
         }
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         EndTextureMode();
+    }
+
+    /// <summary>
+    /// The side the map needs: about one texel per screen pixel over the sphere the light view fits, as the
+    /// main camera sees it, never more than the window's larger side, in steps so a moving camera does not
+    /// reallocate it every frame.
+    /// </summary>
+    private static int ShadowMapFor(Vector3 centre, float radius)
+    {
+        int sw = GetRenderWidth(), sh = GetRenderHeight();
+        int screen = Math.Max(sw, sh);
+        float pixels = screen;
+        if (Camera.Main is { } cam)
+        {
+            var c = cam.WorldToScreenPoint(centre);
+            if (c.Z > cam.NearClipPlane)
+            {
+                // The sphere's diameter on screen, from its distance along the view.
+                float across = cam.Orthographic
+                    ? radius / cam.OrthographicSize * cam.PixelHeight
+                    : radius / (c.Z * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f)) * cam.PixelHeight;
+                pixels = MathF.Min(across * GetRenderHeight() / MathF.Max(1, GetScreenHeight()), screen);
+            }
+        }
+        int steps = (int)MathF.Ceiling(pixels / ShadowMapStep);
+        return Math.Clamp(steps * ShadowMapStep, MinShadowMap, MaxShadowMap);
+    }
+
+    /// <summary>A hash of what the shadow map shows: the light's view and every caster's mesh and place.</summary>
+    public static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection)
+    {
+        var h = new PrintHash();
+        h.Add(lightViewProjection);
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
+            h.Add(i);
+            h.Add(r.Transform.LocalToWorldMatrix);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Mesh!));
+            h.Add(r.Mesh!.Version);
+        }
+        return h.Value;
+    }
+
+    private void UnloadShadowTarget()
+    {
+        if (_shadowTarget.Id == 0) return;
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        _shadowTarget = default;
     }
 
     // ---- surfaces ----
@@ -86,17 +167,44 @@ public sealed unsafe partial class Renderer3D
         if (_transparent.Capacity < rs.Capacity) _transparent.Capacity = rs.Capacity;
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
+        var view = Frustum.From(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+        _batches.Begin();
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+            if (!view.Touches(r.Bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
             if (IsTransparent(r))
             {
                 _transparent.Add(new DrawItem { Renderer = r, Depth = Vector3.Dot(r.Transform.Position - camPos, fwd) });
                 continue;
             }
-            DrawSurface(r);
+            // One look shares one call; a tinted object or a gradient keeps its own uniforms.
+            if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, byMeshOnly: false);
+            else DrawSurface(r);
         }
+        var looks = _batches.Active;
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var b = looks[i];
+            if (b.Count == 1) DrawSurface(b.First);
+            else DrawLook(b);
+        }
+    }
+
+    private void DrawLook(Batches.Batch b)
+    {
+        var m = b.Key.Material;
+        _uInst.SetSurface(m, b.Key.Receive);
+        _litInstMat.Maps[0].Color = ToRl(b.First.EffectiveColor);
+        _litInstMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
+        Batches.DrawInstanced(_gpu.Get(b.Key.Mesh), _litInstMat, b);
+        Stats.MeshDraws++;
+        Stats.Objects += b.Count;
     }
 
     private void DrawSurface(MeshRenderer r)
@@ -107,6 +215,7 @@ public sealed unsafe partial class Renderer3D
         _litMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
         DrawMesh(_gpu.Get(r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         Stats.MeshDraws++;
+        Stats.Objects++;
     }
 
     private void DrawTransparent(Camera cam, SceneIndex index)

@@ -28,6 +28,40 @@ public static class Shaders
         }
         """;
 
+    // The same surface for many objects of one look in one call: each instance brings its own matrix.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragUv = vertexTexCoord;
+            // Board pieces scale evenly (a breath squashes a few per cent): the matrix itself turns the normal.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     // shading: 0 lit, 1 unlit, 2 gradient. Half-Lambert keeps the side away from the sun readable; a
     // shadow takes away only the sun's share, so ambient still shows form inside it.
     public const string LitFragment = """

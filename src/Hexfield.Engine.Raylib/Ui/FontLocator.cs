@@ -17,7 +17,16 @@ internal static class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        // Windows and macOS have no fontconfig: their own sans-serif faces.
+        WindowsFont("segoeui.ttf"),
+        WindowsFont("arial.ttf"),
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
     ];
+
+    // Empty (never usable) where the system has no fonts folder of its own.
+    private static string WindowsFont(string file) =>
+        Environment.GetFolderPath(Environment.SpecialFolder.Fonts) is { Length: > 0 } dir ? Path.Combine(dir, file) : "";
 
     private static readonly Dictionary<string, string?> ByFamily = new(StringComparer.OrdinalIgnoreCase);
 

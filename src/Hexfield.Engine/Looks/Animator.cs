@@ -66,7 +66,7 @@ public sealed class Animator : Component
     {
         if (Controller == null || !Controller.TryGet(stateName, out var clip))
         {
-            Log.Warning($"Animator on '{Name}': no state named '{stateName}'.");
+            Log.WarningOnce("animator state " + Name + "/" + stateName, $"Animator on '{Name}': no state named '{stateName}'.");
             return;
         }
         _clip = clip;

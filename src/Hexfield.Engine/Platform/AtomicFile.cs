@@ -3,8 +3,11 @@ using System.Text;
 
 namespace Hexfield.Engine;
 
-/// <summary>The steps of a whole-file save, in order.</summary>
-public enum FileStep { Open, Write, Flush, Rename }
+/// <summary>
+/// The steps of a whole-file save, in order: the temporary file made, written, flushed, the old file moved to
+/// its backup (when kept), and the new one renamed over it.
+/// </summary>
+public enum FileStep { Open, Write, Flush, Rename, Replace }
 
 /// <summary>
 /// Lets tests make a save fail at a chosen step (disk full, permission denied) without a real broken disk.
@@ -13,12 +16,17 @@ public enum FileStep { Open, Write, Flush, Rename }
 public sealed class FileFaults
 {
     public Func<FileStep, string, Exception?>? Inject { get; set; }
+    /// <summary>Told the final path once a save has landed.</summary>
+    public Action<string>? Landed { get; set; }
 
     internal void At(FileStep step, string path)
     {
         if (Inject?.Invoke(step, path) is { } e) throw e;
     }
 }
+
+/// <summary>Why a save did not land, in the terms a player is told.</summary>
+public enum SaveTrouble { None, DiskFull, ReadOnly, NoFolder, Other }
 
 /// <summary>
 /// Whole-file replacement that never leaves a half-written file under the final name: write a temporary file
@@ -33,8 +41,12 @@ public static partial class AtomicFile
     /// there is renamed to it first, so the previous good copy survives. Returns null on success, else the
     /// reason; the old file is then unchanged.
     /// </summary>
-    public static string? TryWrite(string path, string text, string? backupPath = null)
+    public static string? TryWrite(string path, string text, string? backupPath = null) => TryWrite(path, text, backupPath, out _);
+
+    /// <summary>As <see cref="TryWrite(string, string, string?)"/>, telling what kind of trouble stopped a failed save.</summary>
+    public static string? TryWrite(string path, string text, string? backupPath, out SaveTrouble trouble)
     {
+        trouble = SaveTrouble.Other;
         // Never through a link (it may lead anywhere) nor over a folder: refused, the old state kept.
         if ((InTheWay(path) ?? (backupPath != null ? InTheWay(backupPath) : null)) is { } blocked) return blocked;
         var faults = Runtime.Current.Service<FileFaults>();
@@ -60,13 +72,17 @@ public static partial class AtomicFile
                 File.Move(path, backupPath, overwrite: true);
                 movedToBackup = true;
             }
+            faults.At(FileStep.Replace, path);
             File.Move(temp, path, overwrite: true);
             tempMade = false;
             SyncFolder(dir);
+            trouble = SaveTrouble.None;
+            faults.Landed?.Invoke(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            trouble = Classify(e);
             if (tempMade) TryDelete(temp);
             // The new file did not land: put the old one back under its name.
             if (movedToBackup && !File.Exists(path))
@@ -75,6 +91,24 @@ public static partial class AtomicFile
             }
             return e.Message;
         }
+    }
+
+    // errno on Unix (the runtime keeps it as the HResult), the Win32 code under 0x8007xxxx on Windows.
+    private const int ENOSPC = 28, EROFS = 30, EDQUOT = 122, ERROR_WRITE_PROTECT = 19, ERROR_HANDLE_DISK_FULL = 39, ERROR_DISK_FULL = 112;
+
+    /// <summary>What a failed file operation means for the player.</summary>
+    public static SaveTrouble Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException or System.Security.SecurityException) return SaveTrouble.ReadOnly;
+        if (e is DirectoryNotFoundException) return SaveTrouble.NoFolder;
+        bool windows = (e.HResult & unchecked((int)0xFFFF0000)) == unchecked((int)0x80070000);
+        int code = windows ? e.HResult & 0xFFFF : e.HResult;
+        return (windows, code) switch
+        {
+            (false, ENOSPC or EDQUOT) or (true, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL) => SaveTrouble.DiskFull,
+            (false, EROFS) or (true, ERROR_WRITE_PROTECT) => SaveTrouble.ReadOnly,
+            _ => SaveTrouble.Other,
+        };
     }
 
     /// <summary>Why a plain file cannot be written at <paramref name="path"/> (a link or a folder stands there), or null.</summary>

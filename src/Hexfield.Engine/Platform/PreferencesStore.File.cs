@@ -19,6 +19,8 @@ public sealed partial class PreferencesStore
     /// <summary>The previous good copy, kept beside the file.</summary>
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
     public PrefsLoad LastLoad { get; private set; } = PrefsLoad.InMemory;
+    /// <summary>Why the last save did not land; <see cref="SaveTrouble.None"/> once one does (the game shows it).</summary>
+    public SaveTrouble Trouble { get; private set; }
 
     // Whether the file under FilePath is one we read whole or wrote: only such a file may become the backup.
     private bool _fileIsGood;
@@ -49,6 +51,7 @@ public sealed partial class PreferencesStore
         }
         _failures = 0;
         _retryAt = 0f;
+        Trouble = SaveTrouble.None;
         LastLoad = Load();
         return LastLoad;
     }
@@ -226,6 +229,11 @@ public sealed partial class PreferencesStore
         return null;
     }
 
+    partial void SavePoint()
+    {
+        if (_failures > 0) _retryAt = 0f;
+    }
+
     private partial bool RetryDue() => FilePath == null || Runtime.Current.Time.UnscaledTime >= _retryAt;
 
     private partial bool Persist()
@@ -236,10 +244,18 @@ public sealed partial class PreferencesStore
         catch (ArgumentException e)
         {
             // A string that JSON cannot carry (a lone surrogate): report it like a failed write.
+            Trouble = SaveTrouble.Other;
             return Failed(e.Message);
         }
-        var error = AtomicFile.TryWrite(FilePath, text, _fileIsGood ? BackupPath : null);
-        if (error != null) return Failed(error);
+        var error = AtomicFile.TryWrite(FilePath, text, _fileIsGood ? BackupPath : null, out var trouble);
+        if (error != null)
+        {
+            // The folder itself may be what is missing (removed, or never made: a file stands there).
+            if (trouble == SaveTrouble.Other && !Directory.Exists(Path.GetDirectoryName(FilePath))) trouble = SaveTrouble.NoFolder;
+            Trouble = trouble;
+            return Failed(error);
+        }
+        Trouble = SaveTrouble.None;
         _fileIsGood = true;
         if (_failures > 0) Log.Info($"Preferences saved again to {FilePath}.");
         _failures = 0;

@@ -39,11 +39,17 @@ public sealed partial class PreferencesStore : IFrameSystem
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         Dirty = true;
+        SavePoint();
     }
+
+    // Something new to keep: after failures, try again at the end of this frame rather than after the back-off.
+    partial void SavePoint();
 
     public void Delete(string key)
     {
-        if (_values.Remove(key)) Dirty = true;
+        if (!_values.Remove(key)) return;
+        Dirty = true;
+        SavePoint();
     }
 
     public void DeleteAll()

@@ -6,6 +6,8 @@ public sealed class ScreenState
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+    /// <summary>Refreshes per second of the display the window is on (60 when the backend cannot tell).</summary>
+    public int RefreshRate { get; set; } = 60;
     /// <summary>The window's own switch, installed by a backend; without one the state is only kept here.</summary>
     public IWindowMode? Window { get; set; }
     public bool HeadlessFullscreen { get; set; }
@@ -28,6 +30,7 @@ public static class Screen
     public static int Width { get => S.Width; set => S.Width = Math.Max(1, value); }
     public static int Height { get => S.Height; set => S.Height = Math.Max(1, value); }
     public static float Dpi { get => S.Dpi; set => S.Dpi = value; }
+    public static int RefreshRate { get => S.RefreshRate; set => S.RefreshRate = value > 0 ? value : 60; }
 
     /// <summary>Whether the window fills the screen (the same state F11 switches).</summary>
     public static bool Fullscreen => S.Window?.Fullscreen ?? S.HeadlessFullscreen;

@@ -304,26 +304,36 @@ public sealed class FocusSystem : IFrameSystem
     }
 
     // Rows from the top down; a control whose centre lies within half a row's height of the row's first
-    // control is in that row; left to right within a row.
+    // control is in that row; left to right within a row. Insertion sorts: the lists are short, and the
+    // library's sort with a comparer allocates every call.
     private void SortReadingOrder()
     {
-        _sort.Sort(TopFirst);
+        var list = _sort;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Centre.Y < item.Centre.Y) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
         int start = 0;
-        while (start < _sort.Count)
+        while (start < list.Count)
         {
             int end = start + 1;
-            float rowY = _sort[start].Centre.Y, tol = MathF.Max(8f, _sort[start].Height * 0.5f);
-            while (end < _sort.Count && rowY - _sort[end].Centre.Y <= tol) end++;
-            _sort.Sort(start, end - start, ByX);
+            float rowY = list[start].Centre.Y, tol = MathF.Max(8f, list[start].Height * 0.5f);
+            while (end < list.Count && rowY - list[end].Centre.Y <= tol) end++;
+            for (int i = start + 1; i < end; i++)
+            {
+                var item = list[i];
+                int j = i - 1;
+                while (j >= start && list[j].Centre.X > item.Centre.X) { list[j + 1] = list[j]; j--; }
+                list[j + 1] = item;
+            }
             start = end;
         }
         // The surfaces are in already; the controls follow them.
-        for (int i = 0; i < _sort.Count; i++) _candidates.Add(_sort[i].Item);
+        for (int i = 0; i < list.Count; i++) _candidates.Add(list[i].Item);
     }
-
-    private static readonly Comparer<(Vector2 Centre, float Height, IFocusable Item)> ByX =
-        Comparer<(Vector2 Centre, float Height, IFocusable Item)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
-    private static readonly Comparison<(Vector2 Centre, float Height, IFocusable Item)> TopFirst = (a, b) => b.Centre.Y.CompareTo(a.Centre.Y);
 
     /// <summary>The candidate nearest the focused one in a direction, favouring those straight ahead.</summary>
     public IFocusable? Nearest(IFocusable from, NavAction dir)

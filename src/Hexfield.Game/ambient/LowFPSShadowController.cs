@@ -3,13 +3,16 @@ using Hexfield.Engine;
 namespace Hexfield.Game;
 
 /// <summary>
-/// Watches the frame rate and, once it has stayed below 25 frames per second for long enough, fades the
+/// Watches the frame rate and, once it has stayed below what the display asks for long enough, fades the
 /// shadows of the lights under its object out and switches them off for good: a slow machine gets its
-/// frames back instead of soft shadows.
+/// frames back instead of soft shadows. Too slow is under three quarters of the frame budget's rate (the
+/// display's refresh, or the game's target when that is lower), and never less than 25 frames per second.
 /// </summary>
 public sealed class LowFPSShadowController : Component
 {
     public const float MIN_FPS = 25f;
+    /// <summary>The share of the budget's frame rate below which a frame counts as slow.</summary>
+    public const float MIN_BUDGET_SHARE = 0.75f;
     public const float SMOOTHING = 0.1f;
     public const float FADE_TIME = 1f;
 
@@ -31,7 +34,7 @@ public sealed class LowFPSShadowController : Component
     {
         if (!doFPSCheck) return;
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * SMOOTHING;
-        if (1f / deltaTime < MIN_FPS)
+        if (1f / deltaTime < SlowBelow)
         {
             lowFpsTimer -= Time.DeltaTime;
             if (lowFpsTimer < 0f) RemoveShadows();
@@ -40,6 +43,17 @@ public sealed class LowFPSShadowController : Component
         {
             // Good frames win the time back, but never bank more than the full allowance.
             lowFpsTimer = MathF.Min(lowFpsTimer + Time.DeltaTime, timeToRemoveShadows);
+        }
+    }
+
+    /// <summary>Frames per second under which the frame counts as slow on this display.</summary>
+    public static float SlowBelow
+    {
+        get
+        {
+            int budget = Screen.RefreshRate;
+            if (Time.TargetFrameRate > 0) budget = Math.Min(budget, Time.TargetFrameRate);
+            return MathF.Max(MIN_FPS, MIN_BUDGET_SHARE * budget);
         }
     }
 

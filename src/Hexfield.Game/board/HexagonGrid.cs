@@ -15,6 +15,13 @@ public sealed class HexagonGrid : Component
     public const int DEFAULT_COLUMS = 9;
     /// <summary>The most columns or rows a level may declare.</summary>
     public const int MAX_SIDE = 1024;
+    /// <summary>
+    /// The most cells a level may hold: a match makes a tile, a top and the figures of every team on the board for
+    /// each cell up front, so a match at this limit with six teams stays within <see cref="MATCH_MEMORY_BUDGET"/>.
+    /// </summary>
+    public const int MAX_CELLS = 20_000;
+    /// <summary>What the objects of one match may take, in bytes.</summary>
+    public const long MATCH_MEMORY_BUDGET = 512L << 20;
 
     public GridData grid = new();
     public readonly Dictionary<(int, int), HexagonTile?> tilesMap;
@@ -79,6 +86,8 @@ public sealed class HexagonGrid : Component
             // Missing cells are padded as holes, so an absurd size would take all memory: such a text is unreadable.
             if (record != null && (record.rows > MAX_SIDE || record.colums > MAX_SIDE))
                 throw new JsonException($"a board of {record.colums} x {record.rows} cells is larger than {MAX_SIDE} x {MAX_SIDE}");
+            if (record?.tiles != null && CountCells(record) is var cells && cells > MAX_CELLS)
+                throw new JsonException($"a board of {cells} cells is more than the {MAX_CELLS} a match can hold");
             return record;
         }
         catch (Exception e)
@@ -87,6 +96,18 @@ public sealed class HexagonGrid : Component
             Log.Error(string.Format(PARSE_ERROR, Log.Quote(text), Log.Quote(e.Message)));
             return null;
         }
+    }
+
+    // Only the cells within the declared size count: the rest is dropped when the board is built.
+    private static int CountCells(GridData record)
+    {
+        int cells = 0;
+        var tiles = record.tiles!;
+        for (int c = 0; c < Math.Min(tiles.Count, record.colums); c++)
+            if (tiles[c] is { } column)
+                for (int r = 0; r < Math.Min(column.Count, record.rows); r++)
+                    if (column[r] != null) cells++;
+        return cells;
     }
 
     public GridData FixupGridData(GridData? record)

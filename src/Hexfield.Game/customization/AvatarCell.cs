@@ -10,6 +10,8 @@ public sealed class AvatarCell : Component
     public Picture? _holderImage;
     public GameObject? _selectedImage;
     public GameObject? _lockedGroup;
+    /// <summary>The "New" badge of a head won and not yet seen or worn.</summary>
+    public GameObject? _newBadge;
     public Color _enabledColor = Color.White;
     public Color _disabledColor = new(0.6f, 0.6f, 0.6f, 1f);
     private CustomizationItemConfig? _config;
@@ -34,7 +36,16 @@ public sealed class AvatarCell : Component
         _lockedGroup?.SetActive(!isUnlocked);
     }
 
-    public void SetSelected(bool isSelected) => _selectedImage?.SetActive(isSelected);
+    public void SetSelected(bool isSelected)
+    {
+        _selectedImage?.SetActive(isSelected);
+        // Worn is seen: the badge goes.
+        if (isSelected) SetNew(false);
+    }
+
+    public void SetNew(bool isNew) => _newBadge?.SetActive(isNew);
+
+    public bool IsNew => _newBadge != null && _newBadge.ActiveSelf;
 
     /// <summary>The worn head's cell does nothing; any other plays the click and asks to be worn.</summary>
     public void OnClick()

@@ -47,5 +47,6 @@ public sealed class CustomizationItemManager : ItemsManagerTemplate
         var manager = GameManager.Instance?.customizationManager ?? this;
         manager.EquipItem(id);
         playerCustomizationData!.headId = GetEquippedItem(0);
+        NewHeads.Clear(id);
     }
 }

@@ -27,7 +27,9 @@ public sealed class CustomizationUi : BaseScreenUi
 
         var store = (gameManager ?? GameManager.Instance)?.customizationManager;
         SelectedHeadCell = null;
+        _revealNext = null;
         bool anyLocked = false;
+        var fresh = NewHeads.All();
         if (store != null && avatarCellTemplate != null && scrollListContentTransform != null)
         {
             foreach (var config in store.GetHeadConfigs())
@@ -36,13 +38,31 @@ public sealed class CustomizationUi : BaseScreenUi
                 bool equipped = store.IsEquipped(id), owned = store.Owns(id);
                 var cell = avatarCellTemplate.Instantiate<AvatarCell>(scrollListContentTransform);
                 cell.Setup(config, owned);
+                cell.SetNew(owned && fresh.Contains(id));
                 cell.SetSelected(equipped);
+                if (cell.IsNew && _revealNext == null) (_revealNext, _revealWait) = (cell, 1);
                 if (equipped) SelectedHeadCell = cell;
                 cell.SetAction(EquipHeadItem);
                 anyLocked |= !owned;
             }
         }
         instructionsText?.SetActive(anyLocked);
+        // Shown once is seen: next visit they are ordinary heads.
+        NewHeads.ClearAll();
+    }
+
+    private AvatarCell? _revealNext;
+    private int _revealWait;
+
+    /// <summary>The list scrolls to the first new head once the grid has laid its cells out.</summary>
+    protected override void LateUpdate()
+    {
+        if (_revealNext == null || _revealWait-- > 0) return;
+        var cell = _revealNext;
+        _revealNext = null;
+        if (cell.IsDestroyed || scrollListContentTransform == null) return;
+        var list = scrollListContentTransform.Parent?.GameObject.GetComponent<ScrollList>();
+        if (list != null && cell.GetComponent<RectTransform>() is { } rect) list.Reveal(rect);
     }
 
     // The cells of an earlier visit, last first; taken out of the list at once so only the new ones count.

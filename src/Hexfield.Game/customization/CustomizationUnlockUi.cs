@@ -2,10 +2,14 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game;
 
-/// <summary>Announces a head that was just won; its button closes it and runs what the opener asked for.</summary>
+/// <summary>
+/// Announces a head that was just won; OK closes it and runs what the opener asked for, "Wear it now" puts the
+/// head on first.
+/// </summary>
 public sealed class CustomizationUnlockUi : BaseScreenUi
 {
     public const string CUSTOMIZATION_ITEM_DESCRIPTION_FORMAT = "{0}!";
+    public const string WEAR_BUTTON = "WearButton";
 
     public Label? _descriptionText;
     public Picture? _itemImage;
@@ -39,6 +43,15 @@ public sealed class CustomizationUnlockUi : BaseScreenUi
             _itemImage.Color = Color.White;
         }
         this.returnCallback = returnCallback;
+    }
+
+    /// <summary>"Wear it now": the new head goes on the player's pieces (and the map's figure) at once.</summary>
+    public void _OnWearPressed()
+    {
+        var store = GameManager.Instance?.customizationManager;
+        if (store != null && store.Owns(ItemId)) store.ChangeEquippedHead(ItemId);
+        GameObject.FindObjectOfType<MapScene>()?.DressAvatar();
+        OnOkButtonClicked();
     }
 
     public void OnOkButtonClicked()

@@ -22,9 +22,15 @@ public static class StoredKeys
     public static readonly StoredInt Coins = new(string.Format(GameManager.CURRENCY_KEY, nameof(CurrencyType.Coins)), 0, 0, MAX_COINS);
     public static readonly StoredInt Haptics = StoredInt.Switch(GameManager.HAPTICS_KEY);
     public static readonly StoredInt ColorBlind = StoredInt.Switch(TeamPalette.PREFS_KEY);
+    /// <summary>The heads won and not yet seen or worn, ids with spaces between.</summary>
+    public static readonly StoredText NewHeads = new(CustomizationItemManager.ITEM_TYPE + ".NewItems", "", MAX_ID_TEXT);
     // The consent key ("GDPR") counts by being there at all, whatever it holds.
     public static readonly StoredFloat MusicVolume = new(AudioManager.MusicVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
     public static readonly StoredFloat SfxVolume = new(AudioManager.SfxVolumeKey, AudioManager.DefaultVolume, 0f, 1f);
+
+    /// <summary>The language the player chose: one the game speaks, or empty for the system's.</summary>
+    public static readonly StoredText Language = new(LocManager.LANGUAGE_KEY, "", MAX_ID_TEXT,
+        s => s.Length == 0 || Array.Exists(LocManager.Choices, l => l.ToString() == s));
 
     public static StoredText MapState(string mapName) => new(MapGameState.KeyOf(mapName), "{}", MAX_STATE_TEXT);
 

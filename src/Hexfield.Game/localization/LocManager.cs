@@ -69,7 +69,7 @@ public static class LocManager
     // A stored name the game does not speak (an old or edited file) follows the system.
     private static Language StoredChoice()
     {
-        var stored = Prefs.GetString(LANGUAGE_KEY, "");
+        var stored = StoredKeys.Language.Read();
         foreach (var l in Choices)
             if (l.ToString() == stored) return l;
         return Language.Unknown;

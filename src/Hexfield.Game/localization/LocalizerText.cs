@@ -44,7 +44,7 @@ public sealed class LocalizerText : Component
         catch (FormatException)
         {
             // A placeholder without an argument is an authoring slip: show the text rather than fail the screen.
-            Log.Warning($"Text '{locId}' asks for more arguments than the {replaces.Length} it has.");
+            Log.WarningOnce("text arguments " + locId, $"Text '{locId}' asks for more arguments than the {replaces.Length} it has.");
             return f;
         }
     }

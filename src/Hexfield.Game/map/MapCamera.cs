@@ -33,6 +33,12 @@ public sealed class MapCamera : Component
     public Plane groundPlane;
     /// <summary>Height change per wheel notch: the desktop form of the pinch.</summary>
     public float wheelZoomStep = 1f;
+    /// <summary>The centres of the land's areas (x, z); with none, only <see cref="bounds"/> holds the camera.</summary>
+    public List<Vector2> land = new();
+    /// <summary>A ground point this close to a land centre is on land.</summary>
+    public float landRadius = 1.05f;
+    /// <summary>A drag or zoom never leaves less of the view than this on land (unless it already showed less).</summary>
+    public float minLandInView = 0.25f;
 
     public event d_OnHexPressed? OnHexPressed;
 
@@ -85,7 +91,7 @@ public sealed class MapCamera : Component
         if (moving)
         {
             var p = GetTouchPos();
-            Transform.Position = ClampPostionToBounds(Transform.Position + (previousMove - p));
+            Transform.Position = KeepLandInView(ClampPostionToBounds(Transform.Position + (previousMove - p)));
             movingDelta += Vector3.Distance(p, previousMove);
             previousMove = p;
             if (highlightedHexagon != null && movingDelta > CANCEL_PRESS_DISTANCE) DeselectHexagon();
@@ -129,7 +135,59 @@ public sealed class MapCamera : Component
     {
         var pos = Transform.Position;
         pos.Y = Math.Clamp(pos.Y - zoomDelta, minHeight, maxHeight);
-        Transform.Position = pos;
+        if (LandInView(pos) >= minLandInView || LandInView(pos) >= LandInView(Transform.Position)) Transform.Position = pos;
+    }
+
+    /// <summary>
+    /// The camera goes where it was dragged while enough of the view stays on land; at the edge it slides
+    /// along it (one axis only), and past it stays put, so the player never loses the island in the sea.
+    /// </summary>
+    private Vector3 KeepLandInView(Vector3 wanted)
+    {
+        var now = Transform.Position;
+        if (land.Count == 0 || wanted == now) return wanted;
+        float before = LandInView(now);
+        if (Enough(wanted, before)) return wanted;
+        var alongX = new Vector3(wanted.X, now.Y, now.Z);
+        if (Enough(alongX, before)) return alongX;
+        var alongZ = new Vector3(now.X, now.Y, wanted.Z);
+        return Enough(alongZ, before) ? alongZ : now;
+    }
+
+    private bool Enough(Vector3 position, float before)
+    {
+        float there = LandInView(position);
+        return there >= minLandInView || there > before;
+    }
+
+    private const int LAND_SAMPLES_X = 8, LAND_SAMPLES_Y = 6;
+
+    /// <summary>The share of the view (sampled on a grid) that falls on land with the camera at a position.</summary>
+    public float LandInView(Vector3 position)
+    {
+        if (cam == null || land.Count == 0) return 1f;
+        var shift = position - cam.Transform.Position;
+        float r2 = landRadius * landRadius;
+        int onLand = 0;
+        for (int i = 0; i < LAND_SAMPLES_X; i++)
+        {
+            for (int j = 0; j < LAND_SAMPLES_Y; j++)
+            {
+                var ray = cam.ViewportPointToRay(new Vector3((i + 0.5f) / LAND_SAMPLES_X, (j + 0.5f) / LAND_SAMPLES_Y, 0f));
+                if (ray.Direction.Y >= -1e-4f) continue;
+                var origin = ray.Origin + shift;
+                float t = -origin.Y / ray.Direction.Y;
+                var g = origin + ray.Direction * t;
+                var ground = new Vector2(g.X, g.Z);
+                foreach (var centre in land)
+                {
+                    if (Vector2.DistanceSquared(ground, centre) > r2) continue;
+                    onLand++;
+                    break;
+                }
+            }
+        }
+        return onLand / (float)(LAND_SAMPLES_X * LAND_SAMPLES_Y);
     }
 
     private Vector3 ClampPostionToBounds(Vector3 pos)

@@ -55,8 +55,28 @@ public sealed class MapScene : Component
         if (mapCam != null) mapCam.OnHexPressed -= OnHexagonPressed;
     }
 
-    // The avatar wears the head the player has equipped.
-    private void DressAvatar()
+    public const float HOME_TIME = 0.45f;
+
+    // Home brings the camera back to the avatar, as the menu's button does, while the map takes input.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Home) && gameManager?.gameUi is { AllowInput: true } ui && ui.mainMenuUi.GameObject.ActiveSelf
+            && !ui.unlockHexUi.GameObject.ActiveSelf && !ui.settingsUi.GameObject.ActiveSelf && !ui.customizationUnlockUi.GameObject.ActiveSelf)
+            CentreOnAvatar();
+    }
+
+    /// <summary>Glides the camera back over the avatar, from where it looks at the area the avatar stands on.</summary>
+    public void CentreOnAvatar()
+    {
+        if (mapCam == null || avatar == null) return;
+        var p = avatar.Transform.Position;
+        var camT = mapCam.Transform;
+        Tween.CompleteAll(camT);
+        camT.TweenMove(new Vector3(p.X, camT.Position.Y, p.Z - FOCUS_BACK_OFFSET), HOME_TIME).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>The avatar wears the head the player has equipped.</summary>
+    public void DressAvatar()
     {
         var customization = avatar?.GetComponent<HexagonCharacter>()?.customization;
         if (customization == null) return;

@@ -103,27 +103,30 @@ public sealed class LevelManager : Component
     /// Makes every top and figure the match can need while the board loads, so none is built during play: a
     /// cell holds one top, and a team never has more figures than there are cells, the ones shrinking away
     /// standing on cells already taken (one move turns at most six, the spare). Only teams on the board play.
+    /// A big board (an editor's) gets figures for what stands on it now and the pool makes the rest as teams
+    /// grow, a few a move: a full set per team would cost more memory than the board itself.
     /// </summary>
     private void WarmPool()
     {
         var grid = hexGrid!;
         if (gss == null) return;
         int cells = 0;
-        Span<bool> playing = stackalloc bool[(int)HexTeam.TEAM_6 + 1];
+        Span<int> pieces = stackalloc int[(int)HexTeam.TEAM_6 + 1];
         foreach (var tile in grid.tilesMap.Values)
         {
             if (tile == null) continue;
             cells++;
-            if (tile.State >= (int)HexTeam.TEAM_1 && tile.State <= (int)HexTeam.TEAM_6) playing[tile.State] = true;
+            if (tile.State >= (int)HexTeam.TEAM_1 && tile.State <= (int)HexTeam.TEAM_6) pieces[tile.State]++;
         }
         var batch = new List<(Template, int, Action<GameObject>?)>();
         if (gss.hexTopTemplate != null) batch.Add((gss.hexTopTemplate, cells, null));
         for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6; t++)
         {
             var style = gss.GetTeamStyle((HexTeam)t);
-            if (!playing[t] || style.characterTemplate == null) continue;
+            if (pieces[t] == 0 || style.characterTemplate == null) continue;
+            int figures = cells <= FULL_WARM_CELLS ? cells + TURNED_PER_MOVE : pieces[t] + TURNED_PER_MOVE;
             // Dressed as the team's figures are, so the first spawn finds the head already on.
-            batch.Add((style.characterTemplate, cells + TURNED_PER_MOVE,
+            batch.Add((style.characterTemplate, figures,
                 go => go.GetComponent<HexagonCharacter>()?.customization?.LoadModels(style.customizationData)));
         }
         // Together, so the world's lists of what is drawn and updated grow to a full board now.
@@ -135,6 +138,9 @@ public sealed class LevelManager : Component
     private const int READY_STEPS = 6;
 
     private const int TURNED_PER_MOVE = 6;
+
+    /// <summary>Boards up to this many cells (every shipped level) get a full set of figures per team up front.</summary>
+    public const int FULL_WARM_CELLS = 200;
 
     public IEnumerator IGameLoop()
     {

@@ -10,16 +10,13 @@ public interface IPieceCounts
     void CountPieces(Span<int> counts);
 }
 
-/// <summary>The counts of the match's grid, read from its flat copy of the cell states.</summary>
+/// <summary>The counts the board model keeps as cells change, so reading them costs nothing per frame.</summary>
 public sealed class GridPieceCounts(HexagonGrid grid) : IPieceCounts
 {
     public void CountPieces(Span<int> counts)
     {
-        counts.Clear();
-        foreach (int s in grid.FramedStates)
-        {
-            if (s >= (int)HexTeam.TEAM_1 && s <= (int)HexTeam.TEAM_6) counts[s]++;
-            else if (s == 0 || s == -1) counts[0]++;
-        }
+        var model = grid.Model;
+        counts[0] = model.CountOf(0) + model.CountOf(-1);
+        for (int t = (int)HexTeam.TEAM_1; t <= (int)HexTeam.TEAM_6 && t < counts.Length; t++) counts[t] = model.PiecesOf((HexTeam)t);
     }
 }

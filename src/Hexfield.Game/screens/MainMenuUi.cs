@@ -2,7 +2,7 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game;
 
-/// <summary>The menu over the world map: the battle button that names the next level, settings and characters.</summary>
+/// <summary>The menu over the world map: the battle button that names the next level, settings, characters and the way home.</summary>
 public sealed class MainMenuUi : BaseScreenUi
 {
 
@@ -34,6 +34,13 @@ public sealed class MainMenuUi : BaseScreenUi
     {
         AudioManager.PlayButtonClick();
         (gameManager ?? GameManager.Instance)?.OnBattleButtonPressed();
+    }
+
+    /// <summary>Back to the avatar after looking around the map (Home does the same).</summary>
+    public void _OnHomePressed()
+    {
+        AudioManager.PlayButtonClick();
+        GameObject.FindObjectOfType<MapScene>()?.CentreOnAvatar();
     }
 
     public void ShowPlayButton(bool show) => playButton?.SetActive(show);

@@ -88,7 +88,11 @@ public sealed class UnlockHexUi : BaseScreenUi
         area.RemoveReward();
         // The box goes at the end of this frame, so its gift can still be read here.
         var gift = area.GetGiftRewardId();
-        if (!string.IsNullOrWhiteSpace(gift)) gm.customizationManager!.UnlockItem(gift);
+        if (!string.IsNullOrWhiteSpace(gift))
+        {
+            gm.customizationManager!.UnlockItem(gift);
+            NewHeads.Mark(gift);
+        }
         gm.mapState.Save();
         Log.Development(string.Format(UNLOCKED_LOG_FORMAT, area.ID, price));
 

@@ -453,7 +453,8 @@ public static class TourSteps
         yield return Until(() => settings.IsOpen && settings.fadeGroup!.Alpha >= 1f, "the settings dialog");
         if (Name(focus.Focused) != SettingsTemplate.MusicSlider) throw Failure($"the dialog opened with the focus on {Name(focus.Focused)}");
         float music = AudioManager.GetMusicVolume();
-        yield return p.Tap(Key.Left);
+        yield return p.Tap(Key.Right);
+        if (AudioManager.GetMusicVolume() <= music && music < 1f) throw Failure("Right on the music slider left the volume where it was");
         yield return p.Tap(Key.Down);
         yield return p.Tap(Key.Right);
         float sound = AudioManager.GetSFXVolume();

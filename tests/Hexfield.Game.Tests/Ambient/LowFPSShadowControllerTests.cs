@@ -38,10 +38,10 @@ public class LowFPSShadowControllerTests
     [Theory]
     [InlineData(new[] { 5.6f }, true)]                 // five seconds slow, and a little for the smoothing to notice
     [InlineData(new[] { 4.5f }, false)]                // a dip shorter than the allowance
-    [InlineData(new[] { 3f, -1f, 2.5f }, false)]       // good frames win back time: 3 − 1 + 2.5 < 5 net
+    [InlineData(new[] { 3f, -2f, 2.5f }, false)]       // good frames win back time: 3 − 2 + 2.5 < 5 net, the smoothing's lag included
     [InlineData(new[] { 3f, -0.2f, 2.6f }, true)]      // but only as much as they last
     [InlineData(new[] { -20f, 5.6f }, true)]           // a long good stretch never banks more than five seconds
-    public void Shadows_fade_out_and_stay_off_only_after_five_net_seconds_below_25_fps(float[] stretches, bool removed)
+    public void Shadows_fade_out_and_stay_off_only_after_five_net_seconds_of_slow_frames(float[] stretches, bool removed)
     {
         var (guard, lights) = Scene();
         Run(stretches);
@@ -55,6 +55,23 @@ public class LowFPSShadowControllerTests
         }
         Run(-30f);
         Assert.All(lights, l => Assert.Equal(removed ? LightShadows.None : LightShadows.Soft, l.Shadows));
+    }
+
+    [Theory]
+    [InlineData(60, -1, 40, true)]    // 40 fps is slow on a 60 Hz display
+    [InlineData(60, -1, 50, false)]
+    [InlineData(144, 60, 40, true)]   // the game's own target is the budget when it is lower
+    [InlineData(144, -1, 100, true)]
+    [InlineData(30, -1, 26, false)]   // a 30 Hz display: never slower than 25 fps asks
+    [InlineData(30, -1, 20, true)]
+    public void What_counts_as_slow_follows_the_display_s_frame_budget(int refresh, int target, int fps, bool removed)
+    {
+        Screen.RefreshRate = refresh;
+        Time.TargetFrameRate = target;
+        var (guard, _) = Scene();
+        _clock.StepSeconds = 1f / fps;
+        _rt.StepSeconds(6f);
+        Assert.Equal(!removed, guard.doFPSCheck);
     }
 
     [Fact]

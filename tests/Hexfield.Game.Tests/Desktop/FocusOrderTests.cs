@@ -24,8 +24,10 @@ public class FocusOrderTests
 
     public static TheoryData<string, string[], string> Screens => new()
     {
-        { "map", [MapCursor.NAME, "SettingsButton", "PlayButton", "CustomizationButton"], MapCursor.NAME },
+        { "map", [MapCursor.NAME, Content.MainMenuTemplate.HomeButton, "SettingsButton", "PlayButton", "CustomizationButton"], MapCursor.NAME },
         { "unlock", [GameUi.CLOSE_BUTTON, "CancelButton", "ConfirmButton"], "ConfirmButton" },
+        { "tutorial", [GameUi.CLOSE_BUTTON, TutorialUi.OK_BUTTON], TutorialUi.OK_BUTTON },
+        { "leave", [GameUi.CLOSE_BUTTON, LeaveMatchUi.STAY_BUTTON, LeaveMatchUi.LEAVE_BUTTON], LeaveMatchUi.STAY_BUTTON },
         { "settings", [GameUi.CLOSE_BUTTON, "MusicSlider", "MusicToggle", "SoundSlider", "SoundToggle", "VibrationToggle",
             "ColorBlindToggle", "LanguageChooser", "FullscreenToggle"], "MusicSlider" },
     };
@@ -38,6 +40,8 @@ public class FocusOrderTests
         {
             case "unlock": Ui.unlockHexUi.Open(PlainArea()); break;
             case "settings": Ui.mainMenuUi._OnSettingsPressed(); break;
+            case "tutorial": Ui.tutorialUi.ShoHowToPlay(); break;
+            case "leave": Ui.GetComponent<DesktopKeys>()!.leaveMatchUi.Open(); break;
         }
         _w.Rt.StepFrames(2);
         Tap(Key.Tab); // the first key shows the ring where focus starts
@@ -48,6 +52,7 @@ public class FocusOrderTests
     [Fact]
     public void A_dialog_gives_focus_back_to_where_it_was_when_it_closes()
     {
+        Tap(Key.Tab);
         Tap(Key.Tab);
         Tap(Key.Tab);
         Assert.Equal("SettingsButton", Focused);

@@ -66,14 +66,35 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.Equal(1, LogLines(w.Rt));
+        // The player is told, in a note that takes no press.
+        var notice = GameObject.FindObjectOfType<SaveNoticeUi>()!;
+        Assert.True(notice.Showing);
+        var shown = notice.note!.GetComponentInChildren<Label>()!;
+        Assert.Equal(LocManager.Get(fault == "disk full" ? SaveNoticeUi.DISK_FULL_TEXT : SaveNoticeUi.READ_ONLY_TEXT), shown.Text);
+        Assert.False(notice.note.GetComponent<Picture>()!.RaycastTarget || shown.RaycastTarget);
 
-        // Once the disk is back, the next retry stores everything that happened meanwhile.
+        // Once the disk is back, the next save point stores everything that happened meanwhile, and the note goes.
         failing = false;
+        gm.ChangeCurrencyBalance(CurrencyType.Coins, 1);
+        coins++;
+        w.Rt.StepFrames(2);
+        Assert.False(notice.Showing);
+        Assert.NotEqual(before, File.ReadAllBytes(file));
         w.Rt.StepSeconds(61f);
         var back = new PreferencesStore();
         back.Open(_dir);
         Assert.Equal(coins, back.GetInt(string.Format(GameManager.CURRENCY_KEY, "Coins"), -1));
         Assert.Contains("\"3 3\"", back.GetString(MapGameState.KeyOf(GameManager.MAP_NAME), ""));
+    }
+
+    [Fact]
+    public void The_note_of_a_failed_save_reads_in_every_language()
+    {
+        _ = new GameWorld();
+        Assert.Equal("Progress could not be saved: the disk is full", LocManager.Get(SaveNoticeUi.DISK_FULL_TEXT, Language.English));
+        foreach (var trouble in new[] { SaveTrouble.DiskFull, SaveTrouble.ReadOnly, SaveTrouble.NoFolder, SaveTrouble.Other })
+            foreach (var language in new[] { Language.English, Language.French, Language.German, Language.Spanish, Language.Italian, Language.Portuguese })
+                Assert.False(string.IsNullOrWhiteSpace(LocManager.Get(SaveNoticeUi.TextId(trouble), language)), $"{trouble} in {language}");
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public class StoredRangeTests
         {
             StoredKeys.LevelsCompleted, StoredKeys.LossStreak, StoredKeys.Coins, StoredKeys.Haptics,
             StoredKeys.ColorBlind, StoredKeys.MusicVolume, StoredKeys.SfxVolume, StoredKeys.WearableActive,
-            StoredKeys.MapState(GameManager.MAP_NAME),
+            StoredKeys.MapState(GameManager.MAP_NAME), StoredKeys.Language,
             StoredKeys.ItemsEquipped(type, "bear", heads.Contains, 1),
         };
         foreach (var id in heads.Take(3)) rules.AddRange([StoredKeys.ItemLevel(type, id), StoredKeys.ItemOwned(type, id)]);

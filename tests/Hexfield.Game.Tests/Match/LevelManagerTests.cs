@@ -78,6 +78,27 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_big_board_prepares_figures_for_what_stands_on_it_and_makes_the_rest_as_teams_grow()
+    {
+        var world = World();
+        var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        GameObject.DontDestroyOnLoad(auto.GameObject);
+        var rows = Enumerable.Range(0, 12).Select(r => new string('.', 17)).ToArray();
+        rows[0] = "1" + rows[0][1..];
+        rows[11] = rows[11][..16] + "2";
+        Assert.True(12 * 17 > LevelManager.FULL_WARM_CELLS);
+        var match = world.StartMatch(Fixtures.Level(rows));
+        var pool = Runtime.Current.Service<ObjectPool>();
+        var gss = world.Gm.defaultGss!;
+        Assert.Equal(12 * 17, pool.HighWater(gss.hexTopTemplate!));
+        Assert.Equal(1 + 6, pool.HighWater(gss.GetTeamStyle(HexTeam.TEAM_1).characterTemplate!));
+        Assert.Equal(1 + 6, pool.HighWater(gss.GetTeamStyle(HexTeam.TEAM_2).characterTemplate!));
+
+        Assert.True(Runtime.Current.StepUntil(() => match.IsFinished, 60_000));
+        Assert.Equal(12 * 17, world.Grid.tilesMap.Values.Count(t => t!.hexCharacter != null));
+    }
+
+    [Fact]
     public void Turns_wait_their_fixed_times_and_jumps_pulse_once_when_they_land()
     {
         // The player clones to (1, 0); TEAM_2 can only clone, TEAM_3 can only jump (and jump back).

@@ -62,6 +62,9 @@ public sealed class HexfieldProcess : IDisposable
 
     public bool HasLine(string text) => _stderr.Contains(text) || _stdout.Contains(text);
 
+    /// <summary>How many times the line has been written so far.</summary>
+    public int LineCount(string text) => _stderr.Count(l => l == text) + _stdout.Count(l => l == text);
+
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         var watch = Stopwatch.StartNew();

@@ -135,5 +135,27 @@ public sealed class WindowGrab : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The first picture whose measure is within <paramref name="tolerance"/> (a fraction) of the one taken a
+    /// moment before, so what it measures has stopped moving, and that satisfies the condition; null when none
+    /// did in time.
+    /// </summary>
+    public Frame? WaitForStill(Func<Frame, int> measure, Func<Frame, bool> condition, TimeSpan timeout, float tolerance = 0f)
+    {
+        var watch = Stopwatch.StartNew();
+        int? last = null;
+        while (watch.Elapsed < timeout)
+        {
+            if (TryTake() is { } f)
+            {
+                int m = measure(f);
+                if (last is int l && Math.Abs(m - l) <= tolerance * Math.Max(m, l) && condition(f)) return f;
+                last = m;
+            }
+            Thread.Sleep(250);
+        }
+        return null;
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 }
