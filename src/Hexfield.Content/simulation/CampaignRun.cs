@@ -121,13 +121,6 @@ public static class CampaignPlayer
                 }
                 if (!rt.StepUntil(() => match.IsFinished || auto.Repeated, (int)(Simulator.MaxMatchSeconds / Step)))
                     return Fail(run, $"level {level}: a match did not end");
-                if (!match.IsFinished)
-                {
-                    // Drawn by repetition: the player leaves the match, as one would.
-                    gm.OnLeaveMatchButtonPressed();
-                    if (!rt.StepUntil(() => OnMap(gm), SceneFrames)) return Fail(run, $"level {level}: the map did not open after a draw");
-                    continue;
-                }
                 rec.PiecesTaken += taken;
                 if (taken > 0) rec.MatchesWithLoss++;
                 if (!match.IsFinished)
