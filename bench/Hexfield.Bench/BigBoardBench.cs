@@ -44,7 +44,7 @@ internal static class BigBoardBench
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(BigBoardBench).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hexfield.Bench.dll"));
         psi.ArgumentList.Add("bigboard-child");
         psi.ArgumentList.Add(cols.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(rows.ToString(CultureInfo.InvariantCulture));

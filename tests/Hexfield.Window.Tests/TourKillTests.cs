@@ -19,6 +19,7 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
     private const int Moments = 6;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private static readonly object ReadGate = new();
+    private const string EarlierLevel = "{\"rows\":3,\"colums\":3,\"tiles\":[[{\"state\":1},{\"state\":0},null],[{\"state\":0},{\"state\":0},{\"state\":0}],[null,{\"state\":0},{\"state\":2}]]}";
     private readonly string _root = Directory.CreateTempSubdirectory("hexfield-tour-kills-").FullName;
 
     public void Dispose()
@@ -58,6 +59,107 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
         Assert.Empty(failures);
         Assert.Equal(Kills, done);
         output.WriteLine($"{Kills} kills in {lanes} lanes; per moment: {string.Join(", ", seen)}");
+    }
+
+    /// <summary>
+    /// The editor's save (Ctrl+S), killed at each of its moments, on a folder with an earlier save of the level
+    /// and on one without: the level file is the one that landed last, and the next start of the program
+    /// leaves no temporary file behind. One window at a time: the keys go to the window by its title.
+    /// </summary>
+    [Fact]
+    public void Killed_in_an_editor_save_the_level_is_the_last_one_saved_and_the_next_start_sweeps_the_rest()
+    {
+        var x = new Xdo(display.Name);
+        int leftBehind = 0;
+        for (int kill = 0; kill < 2 * Moments; kill++)
+        {
+            var data = Path.Combine(_root, $"e{kill}");
+            var levels = Path.Combine(data, "Resources", "Levels");
+            var level = Path.Combine(levels, "Level_1.json");
+            string? landed = null;
+            if (kill % 2 == 0)
+            {
+                Directory.CreateDirectory(levels);
+                File.WriteAllText(level, EarlierLevel);
+                landed = EarlierLevel;
+            }
+            int moment = kill / 2;
+            var psi = new ProcessStartInfo(HexfieldProcess.ProgramPath)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+                WorkingDirectory = Path.GetTempPath(),
+            };
+            foreach (var a in new[] { "--scene", "LevelEditor", "--data-dir", data }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment[SaveGate.Variable] = "1";
+            string? killedAt = null;
+            using (var p = Process.Start(psi)!)
+            {
+                var gates = new System.Collections.Concurrent.BlockingCollection<string>();
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data?.StartsWith(SaveGate.Prefix) == true) gates.Add(e.Data);
+                };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                try
+                {
+                    var w = x.FindWindow("Hexfield", Timeout);
+                    void Go()
+                    {
+                        p.StandardInput.WriteLine("go");
+                        p.StandardInput.Flush();
+                    }
+                    // The preferences' own saves go through.
+                    bool Saving()
+                    {
+                        while (gates.TryTake(out var other))
+                        {
+                            if (other.EndsWith(" " + level)) return Put(other);
+                            Go();
+                        }
+                        return false;
+                    }
+                    string? first = null;
+                    bool Put(string line) => (first = line) != null;
+                    Assert.True(x.KeyUntil(w, "ctrl+s", Saving, Timeout), "the editor never saved");
+                    for (int at = 0; killedAt == null; at++)
+                    {
+                        string? line = first;
+                        first = null;
+                        while (line == null)
+                        {
+                            Assert.True(gates.TryTake(out var taken, Timeout), "the save stopped half way");
+                            if (taken.EndsWith(" " + level)) line = taken;
+                            else Go();
+                        }
+                        var step = line[SaveGate.Prefix.Length..].Split(' ')[0];
+                        if (step == SaveGate.LandedStep) landed = File.ReadAllText(level);
+                        if (at == moment) killedAt = step;
+                        else Go();
+                    }
+                }
+                finally
+                {
+                    if (!p.HasExited) p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                }
+            }
+            Assert.True((landed == null ? !File.Exists(level) : File.ReadAllText(level) == landed), $"killed at {killedAt}: the level is not the one saved last");
+            if (Directory.Exists(levels) && Directory.GetFiles(levels, "*.tmp").Length > 0) leftBehind++;
+            var next = HexfieldProcess.Run(display.Name, Timeout, "--scene", "Showcase", "--data-dir", data, "--frames", "5");
+            Assert.True(next.ExitCode == 0, next.ToString());
+            Assert.Empty(Directory.GetFiles(levels, "*.tmp"));
+            Assert.True((landed == null ? !File.Exists(level) : File.ReadAllText(level) == landed), $"killed at {killedAt}: the next start changed the level");
+        }
+        // Kills after the temporary file was made leave it behind until the next start.
+        Assert.True(leftBehind > 0);
+        output.WriteLine($"{2 * Moments} editor saves killed, {leftBehind} left a temporary file for the next start to sweep");
     }
 
     /// <summary>Null when the folder read back after the kill holds exactly what had landed last.</summary>

@@ -20,7 +20,8 @@ public static class LevelEditorScene
     public const string SurfaceName = "PaintingSurface";
     public const string SaveButtonName = "SaveButton";
     public const string TestButtonName = "TestButton";
-    public const string BackButtonName = "BackButton";
+    // Escape presses the scene button of this name.
+    public const string BackButtonName = DesktopKeys.BACK_BUTTON;
     public const string IndicatorName = "UnsavedIndicator";
     public const string SwatchPrefix = "Brush_";
     public const string LeaveDialogName = "LeaveEditorDialog";

@@ -63,7 +63,7 @@ public sealed class ResultsPreviewDriver : Component
         post.isWin = isWin;
         post.coinsAwarded = coins;
         post.previousCoins = gm.GetCurrencyAmount(CurrencyType.Coins);
-        post.currentCoins = post.previousCoins + coins;
+        post.currentCoins = StoredKeys.AddCoins(post.previousCoins, coins);
         gm.ChangeCurrencyBalance(CurrencyType.Coins, coins);
         ui.mainMenuUi.Show(false);
         ui.loadingScreenUi.Init(SceneNames.RESULTS);

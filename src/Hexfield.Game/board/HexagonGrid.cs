@@ -16,8 +16,8 @@ public sealed class HexagonGrid : Component
     /// <summary>The most columns or rows a level may declare.</summary>
     public const int MAX_SIDE = 1024;
     /// <summary>
-    /// The most cells a level may hold: a match makes a tile, a top and the figures of every team on the board for
-    /// each cell up front, so a match at this limit with six teams stays within <see cref="MATCH_MEMORY_BUDGET"/>.
+    /// The most cells a level may hold: a match makes a tile and a top per cell, and a figure per piece (by the
+    /// end, nearly one per cell), so a full board at this limit stays within <see cref="MATCH_MEMORY_BUDGET"/>.
     /// </summary>
     public const int MAX_CELLS = 20_000;
     /// <summary>What the objects of one match may take, in bytes.</summary>
