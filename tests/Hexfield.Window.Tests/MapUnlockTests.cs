@@ -19,7 +19,7 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
     public void Holding_an_area_outlines_it_whole_and_then_unlock_pays_the_coins_and_stores_the_conquest()
     {
         var at = new MapProbe(1280, 720);
-        WritePrefs(("GDPR", 1), ("GM.Coins", 10));
+        WritePrefs(("GDPR", 1), ("GM.Coins", MapProbe.Price));
 
         var x = new Xdo(display.Name);
         // The dialog's lines are for development builds; this run asks for them, whatever the build.
@@ -39,10 +39,10 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         if (!sides.All(n => n > 300)) held.SavePpm(Path.Combine(Path.GetTempPath(), "hexfield-map-held.ppm"));
         Assert.True(sides.All(n => n > 300), $"the held area's outline is not whole (yellow pixels by side: {string.Join(", ", sides)}; the window is in hexfield-map-held.ppm)");
 
-        string opened = string.Format(UnlockHexUi.OPEN_LOG_FORMAT, at.AreaId, 10);
+        string opened = string.Format(UnlockHexUi.OPEN_LOG_FORMAT, at.AreaId, MapProbe.Price);
         Assert.True(x.ClickUntil(window, at.Area.X, at.Area.Y, () => game.HasLine(opened), Timeout), $"the area's dialog never opened\n{game.Stderr}");
         // A press that falls into one slow frame is lost; once the unlock is logged no more are sent.
-        string unlocked = string.Format(UnlockHexUi.UNLOCKED_LOG_FORMAT, at.AreaId, 10);
+        string unlocked = string.Format(UnlockHexUi.UNLOCKED_LOG_FORMAT, at.AreaId, MapProbe.Price);
         Assert.True(x.ClickUntil(window, at.Confirm.X, at.Confirm.Y, () => game.HasLine(unlocked), Timeout), $"the unlock button did nothing\n{game.Stderr}");
         Thread.Sleep(1000); // the preferences are written at the end of a frame
 
@@ -99,6 +99,9 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
         public string StartId = "", AreaId = "";
         public (int X, int Y) Area, Confirm;
 
+        /// <summary>What a plain area costs, and so the purse the map starts with.</summary>
+        public static readonly int Price = Hexfield.Content.GameTuning.Economy().baseUnlockCost;
+
         public MapProbe(int width, int height)
         {
             (Width, Height) = (width, height);
@@ -107,7 +110,7 @@ public sealed class MapUnlockTests(VirtualDisplay display) : IDisposable
             Screen.Width = width;
             Screen.Height = height;
             Platform.LanguageOverride = Language.English;
-            Prefs.SetInt("GM.Coins", 10);
+            Prefs.SetInt("GM.Coins", Price);
             GameContent.Register(rt);
             rt.Scenes.LoadNow(MainScene.Name);
             if (!rt.StepUntil(() => GameObject.FindObjectOfType<Game.MapScene>() is { gameManager: not null }

@@ -9,8 +9,9 @@ namespace Hexfield.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed partial class TourTests(VirtualDisplay display)
 {
-    // A guard against a hung window, not a measure of speed: on an idle machine a tour takes a minute or two.
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(9);
+    // A guard against a hung window, not a measure of speed: on an idle machine a tour takes a few minutes, on
+    // one whose cores are all busy several times that.
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(16);
 
     [GeneratedRegex(@"^step (\d\d) (.+?): (.+) \[(ok|FAILED|--)\]$")]
     private static partial Regex StepLine();

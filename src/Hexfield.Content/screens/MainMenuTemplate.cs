@@ -26,8 +26,8 @@ public static class MainMenuTemplate
         CaptionButton(root, "SettingsButton", BottomLeft, new Vector2(240f, 112f), new Vector2(36f, 40f),
             Calm, CalmBase, menu._OnSettingsPressed, "Menu.Settings", 40f);
 
-        // Above the settings button, out of the battle button's way: back to the avatar (also Home).
-        RoundButton(root, HomeButton, BottomLeft, 104f, new Vector2(36f, 40f + 112f + ButtonDepth + 28f), Team1,
+        // Under the name, away from the bottom row's buttons: back to the avatar (also Home).
+        RoundButton(root, HomeButton, TopLeft, 104f, new Vector2(36f, -160f), Team1,
             Color.FromHex("#b8901c"), menu._OnHomePressed, Icons.Target);
 
         CaptionButton(root, "CustomizationButton", BottomRight, new Vector2(240f, 112f), new Vector2(-36f, 40f),

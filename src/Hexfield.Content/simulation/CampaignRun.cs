@@ -13,6 +13,8 @@ public sealed class LevelRecord
     public int MatchesWithLoss;
     /// <summary>The player's pieces the bots turned, over all matches of the level.</summary>
     public int PiecesTaken;
+    /// <summary>Matches the player left because the board kept coming back (each counts as a loss).</summary>
+    public int Left;
     /// <summary>The strength the bots played at, summed over the matches (the losing streak lowers it).</summary>
     public double Difficulty;
     /// <summary>After the win and the shopping that followed it.</summary>
@@ -119,15 +121,16 @@ public static class CampaignPlayer
                 }
                 if (!rt.StepUntil(() => match.IsFinished || auto.Repeated, (int)(Simulator.MaxMatchSeconds / Step)))
                     return Fail(run, $"level {level}: a match did not end");
-                if (!match.IsFinished)
-                {
-                    // Drawn by repetition: the player leaves the match, as one would.
-                    gm.OnLeaveMatchButtonPressed();
-                    if (!rt.StepUntil(() => OnMap(gm), SceneFrames)) return Fail(run, $"level {level}: the map did not open after a draw");
-                    continue;
-                }
                 rec.PiecesTaken += taken;
                 if (taken > 0) rec.MatchesWithLoss++;
+                if (!match.IsFinished)
+                {
+                    // A board that keeps coming back would bore anyone: the player leaves, which counts as a loss.
+                    rec.Left++;
+                    ui.hudUi._OnBackPressed();
+                    if (!rt.StepUntil(() => OnMap(gm), SceneFrames)) return Fail(run, $"level {level}: the map did not open after leaving");
+                    continue;
+                }
                 bool won = gm.postgameData.isWin;
                 earned += gm.postgameData.coinsAwarded;
                 if (won) rec.Wins++;

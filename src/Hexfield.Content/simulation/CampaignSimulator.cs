@@ -13,6 +13,7 @@ public sealed class LevelFigures
     public int Matches;
     public int Wins;
     public int MatchesWithLoss;
+    public int Left;
     public int PiecesTaken;
     public double Difficulty;
     public double CoinsHeld;
@@ -74,6 +75,7 @@ public sealed class CampaignReport
                 f.Matches += rec.Matches;
                 f.Wins += rec.Wins;
                 f.MatchesWithLoss += rec.MatchesWithLoss;
+                f.Left += rec.Left;
                 f.PiecesTaken += rec.PiecesTaken;
                 f.Difficulty += rec.Difficulty;
                 // Only a cleared level has a state after it.
@@ -111,6 +113,9 @@ public sealed class CampaignReport
             o.WriteLine($"  {f.Level,5}  {F(f.SlotDifficulty, "0.00"),4}  {F(f.MeanDifficulty, "0.00"),6}  {F(100 * f.WinRate),5}  {F(f.MatchesToClear, "0.00"),8}" +
                         $"  {F(100 * f.LossShare),8}  {F(f.PiecesTakenPerMatch),5}  {F(f.Coins),5}  {F(f.Areas),5}  {F(f.Gifts, "0.00"),5}  {F(f.Minutes),7}");
         o.WriteLine("  (bots: the level's authored strength; played: the mean strength the losing streak left them)");
+        int left = Levels.Sum(f => f.Left);
+        if (left > 0)
+            o.WriteLine($"  {left} matches left because the board kept coming back (levels {string.Join(", ", Levels.Where(f => f.Left > 0).Select(f => f.Level))}); each counts as a loss");
         o.WriteLine(RunsWithGift > 0
             ? $"  first gift after {F(FirstGiftWins, "0.0")} wins and {F(FirstGiftMinutes)} minutes ({RunsWithGift} of {RunCount} runs)"
             : "  no run bought a gift");
@@ -134,6 +139,7 @@ public sealed class CampaignReport
               .Append(",\"matches\":").Append(f.Matches)
               .Append(",\"winRate\":").Append(F(f.WinRate, "0.###"))
               .Append(",\"matchesToClear\":").Append(F(f.MatchesToClear, "0.##"))
+              .Append(",\"left\":").Append(f.Left)
               .Append(",\"matchesWithPiecesTaken\":").Append(F(f.LossShare, "0.###"))
               .Append(",\"piecesTaken\":").Append(F(f.PiecesTakenPerMatch, "0.##"))
               .Append(",\"coins\":").Append(F(f.Coins, "0.#"))

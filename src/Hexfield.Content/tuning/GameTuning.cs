@@ -8,19 +8,24 @@ public static class GameTuning
     /// <summary>The level files shipped under data/Levels.</summary>
     public const int TotalLevels = 26;
 
-    /// <summary>Bot strength for each level slot (0 plays loosely, 1 always takes a best move); rises with the levels.</summary>
+    /// <summary>
+    /// Bot strength for each level slot (0 plays loosely, 1 always takes a best move), authored with
+    /// --simulate-campaign so that an average newcomer wins nearly every early level, then less and less, and a
+    /// strong player keeps winning. Boards with more teams need weaker bots for the same chance.
+    /// </summary>
     public static float[] BotDifficulties() =>
     [
-        0.00f, 0.05f, 0.10f, 0.15f, 0.20f, 0.25f, 0.30f, 0.35f, 0.40f, 0.45f,
-        0.50f, 0.52f, 0.55f, 0.58f, 0.60f, 0.62f, 0.65f, 0.68f, 0.70f, 0.72f,
-        0.75f, 0.78f, 0.80f, 0.82f, 0.85f, 0.88f,
+        0.00f, 0.00f, 0.10f, 0.33f, 0.38f, 0.36f, 0.43f, 0.40f, 0.54f, 0.36f,
+        0.56f, 0.53f, 0.45f, 0.62f, 0.33f, 0.58f, 0.60f, 0.33f, 0.32f, 0.28f,
+        0.32f, 0.26f, 0.28f, 0.36f, 0.27f, 0.35f,
     ];
 
+    /// <summary>A win pays for a gift, or for three or four plain areas; the whole world costs less than the campaign pays.</summary>
     public static EconomyConfig Economy() => new()
     {
-        baseCoinWinReward = 10,
-        baseLoseWinReward = 3,
-        baseUnlockCost = 10,
-        baseUnlockWithRewardCost = 50,
+        baseCoinWinReward = 30,
+        baseLoseWinReward = 10,
+        baseUnlockCost = 8,
+        baseUnlockWithRewardCost = 30,
     };
 }

@@ -38,7 +38,7 @@ public static class TourLauncher
             if (fresh)
             {
                 Prefs.SetInt(string.Format(GameManager.CURRENCY_KEY, CurrencyType.Coins), TourSteps.StartingCoins);
-                output.WriteLine($"tour: the purse starts with {TourSteps.StartingCoins} coins so that one won match also pays for an area with a gift");
+                output.WriteLine($"tour: the purse starts with {TourSteps.StartingCoins} coins so that the first match, even lost, also pays for a plain area and one with a gift");
             }
             output.Flush();
 

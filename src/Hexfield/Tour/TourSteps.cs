@@ -11,8 +11,18 @@ namespace Hexfield.Tour;
 /// <summary>The paths a tour takes through the game, step by step.</summary>
 public static class TourSteps
 {
-    /// <summary>Coins put in the purse of the fresh data folder, so that one won match also pays for an area with a gift.</summary>
-    public const int StartingCoins = 50;
+    /// <summary>
+    /// Coins put in the purse of the fresh data folder, so that the coins of the first match, even a lost one,
+    /// pay for a plain area and then an area with a gift.
+    /// </summary>
+    public static int StartingCoins
+    {
+        get
+        {
+            var e = GameTuning.Economy();
+            return Math.Max(0, e.baseUnlockCost + e.baseUnlockWithRewardCost - e.baseLoseWinReward);
+        }
+    }
 
     private const string Map = SceneNames.MAP;
     private const string Level = SceneNames.LEVEL;

@@ -148,6 +148,7 @@ public sealed class CustomizationSceneTests : IDisposable
     {
         string[] meadow = [". . .", " . c .", ". S ."];
         var map = new MapFixture(meadow, new Dictionary<char, string> { ['c'] = "chick" }, ints: new Dictionary<string, int> { ["GM.Coins"] = 60 });
+        int left = 60 - map.Gm.economyConfig.baseUnlockWithRewardCost;
         map.Rt.StepSeconds(0.5f);
         map.Tap(map["1 1"]);
         map.Click("ConfirmButton");
@@ -166,7 +167,7 @@ public sealed class CustomizationSceneTests : IDisposable
         map.Rt.StepSeconds(0.5f);
         Assert.False(gift.GameObject.ActiveSelf);
         Assert.Equal(scene, SceneManager.ActiveSceneName);
-        Assert.Equal(10, map.Coins);
+        Assert.Equal(left, map.Coins);
 
         map.Click("CustomizationButton");
         Assert.True(map.Rt.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.CUSTOMIZATION

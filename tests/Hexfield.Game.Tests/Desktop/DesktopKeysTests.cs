@@ -8,7 +8,11 @@ public class DesktopKeysTests
     private const string Level = """{"rows":3,"colums":3,"tiles":[[{"state":1},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":2}]]}""";
 
     // A second level: no tutorial in the way, and a purse for one plain area.
-    private readonly GameWorld _w = new(new Dictionary<string, int> { [GameManager.LEVELS_COMPLETED_KEY] = 1, ["GM.Coins"] = 10 });
+    private readonly GameWorld _w = new(new Dictionary<string, int>
+    {
+        [GameManager.LEVELS_COMPLETED_KEY] = 1,
+        ["GM.Coins"] = Content.GameTuning.Economy().baseUnlockCost,
+    });
 
     private GameUi Ui => _w.Gm.gameUi!;
 

@@ -101,10 +101,12 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData("1##2..", false, 3, 4)] // boxed in while the bot spreads: a loss
-    [InlineData("1..", true, 10, 0)]
-    public void The_outcome_is_recorded_and_the_coins_credited_before_the_results_load(string row, bool win, int coins, int streakAfter)
+    [InlineData("1##2..", false, 4)] // boxed in while the bot spreads: a loss
+    [InlineData("1..", true, 0)]
+    public void The_outcome_is_recorded_and_the_coins_credited_before_the_results_load(string row, bool win, int streakAfter)
     {
+        var economy = GameTuning.Economy();
+        int coins = win ? economy.baseCoinWinReward : economy.baseLoseWinReward;
         var world = new GameWorld(new Dictionary<string, int> { ["GM.Coins"] = 20, [GameManager.LOSS_STREAK_KEY] = 3 });
         var auto = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         GameObject.DontDestroyOnLoad(auto.GameObject);

@@ -26,12 +26,18 @@ public class UnlockDialogTests
 
     private static UnlockHexUi Dialog(MapFixture map) => map.Gm.gameUi!.unlockHexUi;
 
+    // The authored prices: a gift area costs more than a plain one.
+    private static readonly int Plain = Content.GameTuning.Economy().baseUnlockCost;
+    private static readonly int Gift = Content.GameTuning.Economy().baseUnlockWithRewardCost;
+
     [Theory]
-    [InlineData("3 2", 10, true, UnlockHexUi.UNLOCK_TEXT_FORMAT)]
-    [InlineData("2 1", 50, false, UnlockHexUi.NOT_ENOUGH_COINS_TEXT_FORMAT)]
-    public void With_ten_coins_a_plain_area_can_be_paid_and_a_gift_area_offers_a_battle(string id, int price, bool affordable, string textId)
+    [InlineData("3 2", false, true, UnlockHexUi.UNLOCK_TEXT_FORMAT)]
+    [InlineData("2 1", true, false, UnlockHexUi.NOT_ENOUGH_COINS_TEXT_FORMAT)]
+    public void With_the_price_of_a_plain_area_it_can_be_paid_and_a_gift_area_offers_a_battle(string id, bool gift, bool affordable, string textId)
     {
-        var map = Map(10);
+        Assert.True(Gift > Plain);
+        int price = gift ? Gift : Plain;
+        var map = Map(Plain);
         map.Tap(map[id]);
         var dialog = Dialog(map);
 
@@ -47,7 +53,7 @@ public class UnlockDialogTests
     [Fact]
     public void Paying_for_a_plain_area_counts_the_coins_down_conquers_saves_and_refreshes()
     {
-        var map = Map(10);
+        var map = Map(Plain);
         var area = map["3 2"];
         map.Tap(area);
         map.Click("ConfirmButton");
@@ -70,7 +76,7 @@ public class UnlockDialogTests
     [Fact]
     public void A_gift_area_is_saved_before_the_gift_dialog_and_the_map_refreshes_only_when_it_closes()
     {
-        var map = Map(60);
+        var map = Map(Gift + 10);
         var area = map["2 1"];
         map.Tap(area);
         map.Click("ConfirmButton");
@@ -100,11 +106,11 @@ public class UnlockDialogTests
     [InlineData("2 1", "BattleButton")]
     public void Cancel_and_battle_leave_coins_and_progress_alone(string id, string button)
     {
-        var map = Map(10);
+        var map = Map(Plain);
         map.Tap(map[id]);
         map.Click(button);
 
-        Assert.Equal(10, map.Coins);
+        Assert.Equal(Plain, map.Coins);
         Assert.False(map.State.Conquered(id));
         Assert.False(Prefs.HasKey(Key));
         Assert.Null(Dialog(map)._hexagonToUnlock);

@@ -31,7 +31,7 @@ public class LevelManagerTests
         var post = world.Gm.postgameData;
         Assert.True(post.isWin);
         Assert.Equal((HexTeam.TEAM_1, 1), post.results[0]);
-        Assert.Equal(10, post.coinsAwarded);
+        Assert.Equal(world.Gm.economyConfig.baseCoinWinReward, post.coinsAwarded);
     }
 
     // Rows are single board rows; '#' holes keep the teams apart. The player plays greedily, bots at strength 1.

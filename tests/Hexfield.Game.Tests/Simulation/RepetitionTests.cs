@@ -4,14 +4,15 @@ namespace Hexfield.Game.Tests.Simulation;
 
 public class RepetitionTests
 {
-    // Bot-only matches that once cycled one board every few rounds until the time limit.
+    // Bot-only matches that once cycled one board every few rounds until the time limit (at the strengths
+    // those levels then had).
     [Theory]
-    [InlineData(25, 33)]
-    [InlineData(26, 42)]
-    public void A_bot_only_match_that_repeats_its_board_is_a_draw_and_the_run_succeeds(int level, int seed)
+    [InlineData(25, 33, 0.85f)]
+    [InlineData(26, 42, 0.88f)]
+    public void A_bot_only_match_that_repeats_its_board_is_a_draw_and_the_run_succeeds(int level, int seed, float difficulty)
     {
         var output = new StringWriter();
-        int code = Simulator.Run(1, level, null, seed, output);
+        int code = Simulator.Run(1, level, difficulty, seed, output);
         var text = output.ToString();
         Assert.True(code == Simulator.ExitOk, text);
         Assert.Contains("drawn by repetition 1", text);
