@@ -126,16 +126,43 @@ public static class AidsContent
     /// <summary>Where a piece landed: the whole rim of the cell, round its top.</summary>
     public static Template LandingMark() => Mark(LANDING_MARK, RimMesh(corners: false, 0.008f));
 
-    private static Template Mark(string name, Mesh mesh) => new(name, parent =>
+    private static Template Mark(string name, Mesh mesh) => FlatTemplate(name, mesh, MarkMaterial);
+
+    /// <summary>An object showing one flat unlit mesh that casts and takes no shadow.</summary>
+    public static Template FlatTemplate(string name, Mesh mesh, Material material) => new(name, parent =>
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.SharedMaterial = MarkMaterial;
+        r.SharedMaterial = material;
         r.CastShadows = false;
         r.ReceiveShadows = false;
         return go;
     });
+
+    /// <summary>
+    /// A hexagon frame in two tones at height <paramref name="y"/>: <paramref name="edge"/> between the outer and
+    /// middle radii, <paramref name="face"/> between the middle and inner ones.
+    /// </summary>
+    public static Mesh TwoToneRing(string name, float outerR, float middleR, float innerR, float y, Color edge, Color face)
+    {
+        Span<Vector2> outer = stackalloc Vector2[6];
+        Span<Vector2> middle = stackalloc Vector2[6];
+        Span<Vector2> inner = stackalloc Vector2[6];
+        HexShape.Corners(outerR, outerR, true, outer);
+        HexShape.Corners(middleR, middleR, true, middle);
+        HexShape.Corners(innerR, innerR, true, inner);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            int j = (i + 1) % 6;
+            b.Tint = edge;
+            Band(b, y, outer[i], outer[j], middle[j], middle[i]);
+            b.Tint = face;
+            Band(b, y, middle[i], middle[j], inner[j], inner[i]);
+        }
+        return b.Build(name);
+    }
 
     public const string CAPTURE_RING = "Aids/CaptureRing";
 
@@ -150,70 +177,16 @@ public static class AidsContent
     /// <summary>The same ring on the two cells of a hint, tinted and pulsed by the hint.</summary>
     public static Template HintRing() => Ring(HINT_RING);
 
-    private static Template Ring(string name)
-    {
-        Span<Vector2> outer = stackalloc Vector2[6];
-        Span<Vector2> middle = stackalloc Vector2[6];
-        Span<Vector2> inner = stackalloc Vector2[6];
-        HexShape.Corners(1.0f, 1.0f, true, outer);
-        HexShape.Corners(0.93f, 0.93f, true, middle);
-        HexShape.Corners(0.8f, 0.8f, true, inner);
-        var b = new MeshBuilder();
-        for (int i = 0; i < 6; i++)
-        {
-            int j = (i + 1) % 6;
-            b.Tint = new Color(0.55f, 0.55f, 0.55f);
-            Band(b, 0.014f, outer[i], outer[j], middle[j], middle[i]);
-            b.Tint = Color.White;
-            Band(b, 0.014f, middle[i], middle[j], inner[j], inner[i]);
-        }
-        var mesh = b.Build(name);
-        var material = new Material(name, Color.White, Shading.Unlit);
-        return new Template(name, parent =>
-        {
-            var go = new GameObject(name, parent);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-            r.CastShadows = false;
-            r.ReceiveShadows = false;
-            return go;
-        });
-    }
+    private static Template Ring(string name) => FlatTemplate(name,
+        TwoToneRing(name, 1.0f, 0.93f, 0.8f, 0.014f, new Color(0.55f, 0.55f, 0.55f), Color.White),
+        new Material(name, Color.White, Shading.Unlit));
 
     public const string SELECTION_RING = "Aids/SelectionRing";
 
     /// <summary>Round the selected piece: a wide white band just outside the cell's rim, edged in dark.</summary>
-    public static Template SelectionRing()
-    {
-        Span<Vector2> outer = stackalloc Vector2[6];
-        Span<Vector2> middle = stackalloc Vector2[6];
-        Span<Vector2> inner = stackalloc Vector2[6];
-        HexShape.Corners(1.08f, 1.08f, true, outer);
-        HexShape.Corners(1.01f, 1.01f, true, middle);
-        HexShape.Corners(0.84f, 0.84f, true, inner);
-        var b = new MeshBuilder();
-        for (int i = 0; i < 6; i++)
-        {
-            int j = (i + 1) % 6;
-            b.Tint = new Color(0.16f, 0.14f, 0.2f);
-            Band(b, 0.02f, outer[i], outer[j], middle[j], middle[i]);
-            b.Tint = Color.White;
-            Band(b, 0.02f, middle[i], middle[j], inner[j], inner[i]);
-        }
-        var mesh = b.Build("SelectionRing");
-        var material = new Material("SelectionRing", Color.White, Shading.Unlit);
-        return new Template(SELECTION_RING, parent =>
-        {
-            var go = new GameObject(SELECTION_RING, parent);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-            r.CastShadows = false;
-            r.ReceiveShadows = false;
-            return go;
-        });
-    }
+    public static Template SelectionRing() => FlatTemplate(SELECTION_RING,
+        TwoToneRing("SelectionRing", 1.08f, 1.01f, 0.84f, 0.02f, new Color(0.16f, 0.14f, 0.2f), Color.White),
+        new Material("SelectionRing", Color.White, Shading.Unlit));
 
     public const float RIM_OUTER = 0.97f;
     public const float RIM_INNER = 0.8f;
