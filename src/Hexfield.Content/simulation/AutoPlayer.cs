@@ -20,9 +20,9 @@ public sealed class AutoPlayer : Component
     private Bot? _brain;
     private float _turnStarted = -1f;
     private LevelManager? _match;
-    // Boards seen with the player to move, and how often: bots can cycle one board for ever.
-    private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
-    private char[] _board = [];
+    // Boards seen with the player to move (by a 64-bit digest, so a move makes no garbage), and how often:
+    // bots can cycle one board for ever. Sized for a long match so that play does not grow it.
+    private readonly Dictionary<ulong, int> _seen = new(1024);
 
     /// <summary>Set once the same board, the player to move, has come up a third time in this match.</summary>
     public bool Repeated { get; private set; }
@@ -72,12 +72,16 @@ public sealed class AutoPlayer : Component
     private int Count(HexagonGrid grid)
     {
         int cols = grid.ColumnCount(), rows = grid.RowCount();
-        if (_board.Length != cols * rows) _board = new char[cols * rows];
+        // FNV-1a over every slot, holes included, started from the board's size.
+        ulong key = 14695981039346656037UL ^ (ulong)(cols * 65536 + rows);
         for (int c = 0; c < cols; c++)
             for (int r = 0; r < rows; r++)
-                _board[c * rows + r] = grid.GetHexagonTile(c, r) is { } t ? (char)('0' + Math.Max(0, t.State)) : '#';
-        var key = new string(_board);
-        _seen[key] = _seen.GetValueOrDefault(key) + 1;
-        return _seen[key];
+            {
+                int cell = grid.GetHexagonTile(c, r) is { } t ? Math.Max(0, t.State) + 1 : 0;
+                key = (key ^ (ulong)cell) * 1099511628211UL;
+            }
+        int seen = _seen.GetValueOrDefault(key) + 1;
+        _seen[key] = seen;
+        return seen;
     }
 }
