@@ -11,10 +11,12 @@ public static class Boot
     /// <summary>Registers every scene of the content, and starts making the first scenes' looks in the background.</summary>
     public static void RegisterScenes(Runtime rt)
     {
+        StartTrace.Mark("content: registering");
         Task.Run(WarmRuntime);
         GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
+        StartTrace.Mark("content: registered");
     }
 
     // The culture's formats (ICU) and the local time zone load on first use, tens of milliseconds that a worker

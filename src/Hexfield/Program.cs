@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options) return UsageError(parsed.Error!);
         if (options.Help)
@@ -67,9 +68,10 @@ public static class Program
             // A scripted run steps a fixed 60 Hz clock so its last frame looks the same on any machine.
             Clock = frames > 0 ? new FixedStepClock(1f / 60f) : null,
             WhileWindowOpens = options.Scene == null ? () => Boot.RegisterScenes(rt) : null,
+            OpenFirstScene = () => Boot.BootGame(rt, options.Scene ?? Boot.StartupScene(rt)),
             Icon = Boot.Icon,
         };
-        return new RaylibHost().Run(settings, r => Boot.BootGame(r, options.Scene ?? Boot.StartupScene(r)));
+        return new RaylibHost().Run(settings, _ => { });
     }
 
     private static int UsageError(string error)
