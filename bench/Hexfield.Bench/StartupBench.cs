@@ -42,11 +42,13 @@ internal static class StartupBench
         }
         double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50), sk = Stats.Percentile(skipped, 50);
         figures.Add("start-up to the map's first frame / bare window's first frame", Figures.F(o / b, "0.00"), "<= 3", o / b <= 3,
-            $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms; Main straight to the map (the splash's own presentation not counted); " +
-            $"with the JIT profile of an earlier start (the very first start, without one: {Figures.F(first, "0")} ms)");
+            $"median of {runs}: ours {Figures.F(o, "0")} ms ({Spread(ours)}), bare {Figures.F(b, "0")} ms ({Spread(bare)}); Main straight to the map (the splash's own presentation not counted); " +
+            $"with the JIT profile and the preferences of an earlier start (the very first start, without them: {Figures.F(first, "0")} ms)");
         figures.Add("start-up, splash skipped at once: map's first frame / bare window's", Figures.F(sk / b, "0.00"), "<= 1.5", sk / b <= 1.5,
-            $"median of {runs}: ours {Figures.F(sk, "0")} ms from the launch through the splash (consent given, a key pressed on its first frame) to the map drawn");
+            $"median of {runs}: ours {Figures.F(sk, "0")} ms ({Spread(skipped)}) from the launch through the splash (consent given on an earlier start, a key pressed on its first frame) to the map drawn");
     }
+
+    private static string Spread(List<double> ms) => $"{Figures.F(ms.Min(), "0")}-{Figures.F(ms.Max(), "0")}";
 
     private static double Child(string mode, string? cache, string? data) => ChildRun(Environment.ProcessPath!, mode, cache, data).Ms;
 
@@ -111,7 +113,7 @@ internal static class StartupBench
             }
             double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50);
             figures.Add("native start-up: map's first frame / native bare window's first frame", Figures.F(o / b, "0.00"), "<= 1.3", o / b <= 1.3,
-                $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms, both compiled ahead of time as the release is; Main straight to the map");
+                $"median of {runs}: ours {Figures.F(o, "0")} ms ({Spread(ours)}), bare {Figures.F(b, "0")} ms ({Spread(bare)}), both compiled ahead of time as the release is; Main straight to the map, the preferences of an earlier start");
             figures.Add("native start-up: resident memory at the map's first frame", Figures.F(Stats.Percentile(rss, 50), "0") + " MB", "reported", true,
                 $"median of {runs}, VmRSS of the process (the software rasteriser's buffers included)");
         }
@@ -195,7 +197,7 @@ internal static class StartupBench
         StartTrace.Mark("main");
         AppPaths.DataFolderOverride = data;
         AppPaths.CacheFolderOverride = cache;
-        Hexfield.Boot.StartJitProfile();
+        Hexfield.Boot.BeginStart();
         var rt = Runtime.Current;
         // As a plain start of the program: the preferences first, the content registered while the window opens.
         Prefs.Open();

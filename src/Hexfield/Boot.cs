@@ -27,6 +27,15 @@ public static class Boot
         _ = DateTime.Now;
     }
 
+    /// <summary>The first thing a windowed start does: the JIT profile, and a worker ahead of the preferences.</summary>
+    public static void BeginStart()
+    {
+        // Reading the preferences, next on the main thread, first loads the system's crypto library (their
+        // checksum) and the JSON reader: a worker starts on both meanwhile.
+        Task.Run(WarmPreferencesReader);
+        StartJitProfile();
+    }
+
     /// <summary>
     /// Has the runtime record which methods this start compiles, and compile on spare cores, ahead of need, the
     /// ones the previous start recorded. The record lives in the cache folder; a missing, stale or unwritable
@@ -47,6 +56,12 @@ public static class Boot
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    private static void WarmPreferencesReader()
+    {
+        _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+        using var doc = System.Text.Json.JsonDocument.Parse("{\"values\":{\"a\":{\"int\":1}}}");
     }
 
     /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>

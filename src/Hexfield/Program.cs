@@ -44,7 +44,7 @@ public static class Program
         }
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
-        Boot.StartJitProfile();
+        Boot.BeginStart();
         var rt = Runtime.Current;
         // A scene named on the command line is checked before any window opens, so the content is registered
         // first; a plain start registers it while the window opens.
