@@ -14,7 +14,7 @@ switch (which)
     case "board":
         return BoardBench.Run(rest);
     case "bigboard-child":
-        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
+        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? args[4] : null);
     case "startup-bare":
         return StartupBench.Bare();
     case "startup-game":
