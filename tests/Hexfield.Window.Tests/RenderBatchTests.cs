@@ -38,7 +38,7 @@ public sealed class RenderBatchTests
     private static void Frame(Batches batches, int capacity, List<MeshRenderer> drawn)
     {
         batches.Begin(capacity);
-        for (int i = 0; i < drawn.Count; i++) batches.Add(drawn[i], byMeshOnly: false);
+        for (int i = 0; i < drawn.Count; i++) batches.Add(drawn[i], drawn[i].Mesh!, byMeshOnly: false);
         batches.End();
     }
 
