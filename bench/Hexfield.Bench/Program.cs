@@ -18,10 +18,10 @@ switch (which)
     case "startup-bare":
         return StartupBench.Bare();
     case "startup-game":
-        return StartupBench.Game(args.Length > 1 ? args[1] : null);
     case "startup-skip":
-        return StartupBench.Game(args.Length > 1 ? args[1] : null, throughSplash: true);
+        // DATA-DIR [CACHE-DIR|-]: the folders a returning player's start finds.
+        return StartupBench.Game(args[1], args.Length > 2 && args[2] != "-" ? args[2] : null, throughSplash: which == "startup-skip");
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,native,boards,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR], startup-skip [CACHE-DIR]");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,native,boards,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game DATA-DIR [CACHE-DIR], startup-skip DATA-DIR [CACHE-DIR]");
         return 2;
 }
