@@ -15,6 +15,7 @@ public sealed class RaylibInput
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
+    private static readonly Key[] KeyOfNative = BuildNativeLookup();
     private readonly (int, Vector2)[] _touchScratch = new (int, Vector2)[10];
 
     private static readonly bool TouchPlatform = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS() || OperatingSystem.IsBrowser();
@@ -35,6 +36,13 @@ public sealed class RaylibInput
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
         return list.ToArray();
+    }
+
+    private static Key[] BuildNativeLookup()
+    {
+        var lookup = new Key[Keys.Max(k => (int)k.Native) + 1];
+        foreach (var (key, native) in Keys) lookup[(int)native] = key;
+        return lookup;
     }
 
     public void Poll(Runtime runtime)
@@ -82,6 +90,17 @@ public sealed class RaylibInput
             if (IsKeyPressed(native)) s.QueueKey(key, true);
             if (IsKeyReleased(native)) s.QueueKey(key, false);
             else if (!IsKeyDown(native) && s.GetKey(key)) s.QueueKey(key, false);
+        }
+        // A tap shorter than a frame (pressed and let go between two polls, as on a slow frame) leaves no
+        // state the checks above can see, but raylib's queue of presses holds it: the press now, the release next frame.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = (uint)code < (uint)KeyOfNative.Length ? KeyOfNative[code] : Key.None;
+            var native = (KeyboardKey)code;
+            if (key == Key.None) continue;
+            if (IsKeyPressed(native) || IsKeyDown(native)) continue;
+            s.QueueKey(key, true);
+            s.QueueKey(key, false);
         }
 
         s.SetPad(PollPad());

@@ -32,10 +32,10 @@ public sealed class KeysWindowTests(VirtualDisplay display) : IDisposable
         Assert.True(x.WaitForSize(window, Width, Height, Timeout));
         using var board = new WindowGrab(display.Name, window, Width, Height, top: BoardTop);
 
-        _ = board.WaitFor(s => s.CountNear(Banner, 20, IsYellow) > 400 && s.Count(IsYellow) > 200, Timeout)
-            ?? throw Fail("the player's turn never came", game, board);
-        Thread.Sleep(500);
-        int yellowBefore = board.Take().Count(IsYellow);
+        // The piece is counted once the banner says it is the player's turn and the piece stands still (the
+        // figures breathe a little: a percent or two of their pixels come and go).
+        int yellowBefore = (board.WaitForStill(s => s.Count(IsYellow), s => s.CountNear(Banner, 20, IsYellow) > 400 && s.Count(IsYellow) > 200,
+            Timeout, tolerance: 0.03f) ?? throw Fail("the player's turn never came", game, board)).Count(IsYellow);
 
         // Tab shows the cursor on the one piece that can move; Enter selects it (a press before the turn loop
         // opens input selects nothing, and Enter on the selected piece selects it again).
@@ -49,7 +49,7 @@ public sealed class KeysWindowTests(VirtualDisplay display) : IDisposable
         {
             x.Key(window, "Right");
             rights++;
-            moved = KeyUntil(x, window, "Return", () => board.Take().Count(IsCloneMarker) == 0, TimeSpan.FromSeconds(4));
+            moved = KeyUntil(x, window, "Return", () => board.Take().Count(IsCloneMarker) == 0, TimeSpan.FromSeconds(10));
         }
         if (!moved) throw Fail("Right and Enter made no move", game, board);
         // One cell along, a clone: a second yellow piece.
@@ -77,9 +77,10 @@ public sealed class KeysWindowTests(VirtualDisplay display) : IDisposable
             throw Fail("Tab never put the focus ring round the settings button", game, grab);
         if (!KeyUntil(x, window, "Return", () => grab.Take().CountNear(MusicSlider, 130, IsRing) > 300))
             throw Fail("Enter on the settings button did not open the settings with the focus on the music slider", game, grab);
-        Thread.Sleep(600);
-        // Left takes a tenth off the volume: the slider's green fill gets shorter.
-        int fill = FillOf(grab.Take());
+        // Left takes a tenth off the volume: the slider's green fill gets shorter. It is measured once the
+        // dialog has faded in and the fill stands still.
+        int fill = FillOf(grab.WaitForStill(FillOf, f => FillOf(f) > 0, Timeout)
+            ?? throw Fail("the music slider shows no fill", game, grab));
         if (!KeyUntil(x, window, "Left", () => FillOf(grab.Take()) < fill * 0.9))
             throw Fail($"Left did not move the music slider (fill {fill} px)", game, grab);
         // Escape closes them; the focus goes back to the button that opened them.

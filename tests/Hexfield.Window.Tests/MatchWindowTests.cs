@@ -57,7 +57,10 @@ public sealed class MatchWindowTests(VirtualDisplay display) : IDisposable
             ?? throw Fail("the jump markers are not orange", game, grab);
         var marker = shot.Interior(IsCloneMarker);
 
-        x.Click(window, marker.X, marker.Y);
+        // A click made within one slow frame is lost; a second one only after a long look, since once the move
+        // is made and the bots have replied it would select the new piece.
+        if (!x.ClickUntil(window, marker.X, marker.Y, () => grab.Take().Count(IsCloneMarker) == 0, Timeout, pause: TimeSpan.FromSeconds(5)))
+            throw Fail($"the click on the marker at {marker} left the markers up", game, grab);
         // The markers go, and once the clone has slid and grown a second yellow piece stands where the green one was.
         if (grab.WaitFor(s => s.Count(IsCloneMarker) == 0 && s.CountNear(marker, 12, IsYellow) > 100 && s.Count(IsYellow) > yellowBefore * 1.5, Timeout) == null)
         {

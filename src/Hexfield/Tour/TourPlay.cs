@@ -146,6 +146,16 @@ public sealed class TourPlay
         yield return Frames(2);
     }
 
+    /// <summary>A key pressed while a modifier is held, as a hand plays Ctrl+Z: the modifier first, let go last.</summary>
+    public IEnumerable Chord(Key modifier, Key key)
+    {
+        _input.KeyDown(modifier);
+        yield return Frames(2);
+        yield return Tap(key);
+        _input.KeyUp(modifier);
+        yield return Frames(2);
+    }
+
     /// <summary>Lets go of anything a failed step left held.</summary>
     public void ReleaseAll()
     {

@@ -38,7 +38,7 @@ public static class TourSteps
             UnlockArea(s), GiftDialog(s),
             Customization(s), EscapeToMap("customization"),
             Settings(), KeyboardMap(), KeyboardSettings(),
-            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), KeyboardMove(s),
+            Battle(s, expectTutorial: false) with { Name = "second battle" }, TutorialFromBanner(), FewMoves(s, 2), KeyboardMove(s), KeyboardUndo(s),
             UndoStep(s), HintStep(s),
             LeaveWithEscape(s),
             Battle(s, expectTutorial: false) with { Name = "third battle" }, Editor(s), Paint(s), Erase(s), Save(s),
@@ -67,6 +67,7 @@ public static class TourSteps
         public int EditedCol, EditedRow;
         public string EditedLevel = "";
         public MatchPlay? Match;
+        public int[]? BeforeKeyedMove;
         public (int Coins, int Levels, int Streak) Progress;
     }
 
@@ -496,12 +497,36 @@ public static class TourSteps
             yield return p.Tap(step switch { NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left, _ => Key.Right });
         yield return Frames(10);
         yield return Picture();
+        s.BeforeKeyedMove = CellStates(MatchPlay.Level!.hexGrid!);
         int mine = MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
         yield return p.Tap(Key.Enter);
         yield return Until(() => MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1) != mine || !MatchPlay.PlayerMayMove, "the move to be made");
         p.Saw = $"Tab to {piece.Index}, Enter selected it, {path.Count} arrows to {target.Index}, Enter moved; pieces {mine} → "
             + MatchPlay.Level!.hexGrid!.CountTilesOfTeam(HexTeam.TEAM_1);
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
+    }
+
+    private static TourStep KeyboardUndo(TourState s) =>
+        new("keys undo", "Ctrl+Z taking back the keyed move and the bots' replies: the board as it was, cell by cell",
+            p => KeyboardUndoBody(p, s))
+        { TimeoutSeconds = 60 };
+
+    private static IEnumerable KeyboardUndoBody(TourPlay p, TourState s)
+    {
+        var before = s.BeforeKeyedMove ?? throw Failure("no move was made with the keys");
+        var level = MatchPlay.Level ?? throw Failure("no match is running");
+        yield return Until(() => MatchPlay.PlayerMayMove && level.CanUndo, "the player's turn with a move to take back");
+        int changed = Differences(before, CellStates(level.hexGrid!));
+        int left = level.UndosLeft;
+        yield return p.Chord(Key.LeftControl, Key.Z);
+        yield return Until(() => level.UndosLeft == left - 1 && !level.IsRewinding, "Ctrl+Z to take the moves back");
+        // The turned pieces finish flipping back.
+        yield return Frames(45);
+        int wrong = Differences(before, CellStates(level.hexGrid!));
+        if (wrong > 0) throw Failure($"after Ctrl+Z {wrong} cells differ from the board before the keyed move");
+        CheckPiecesShown(level.hexGrid!);
+        yield return Picture();
+        p.Saw = $"the keyed move and the replies changed {changed} cells; Ctrl+Z set every cell back; {level.UndosLeft} undos left";
     }
 
     private static TourStep TutorialFromBanner() => TutorialPages("tutorial", fromBanner: true);
@@ -565,9 +590,7 @@ public static class TourSteps
         yield return Frames(45);
         int wrong = Differences(before, CellStates(level.hexGrid!));
         if (wrong > 0) throw Failure($"after the undo {wrong} cells differ from the board before the move");
-        foreach (var tile in level.hexGrid!.tilesMap.Values)
-            if (tile != null && tile.IsEmpty != (tile.hexTop == null || tile.hexCharacter == null))
-                throw Failure($"cell {tile.Index} holds {tile.State} but shows {(tile.hexTop == null ? "no piece" : "a piece")}");
+        CheckPiecesShown(level.hexGrid!);
         var count = Registry!.hudUi.GetComponent<MatchHelpButtons>()?.undoCount?.Text;
         if (count != (left - 1).ToString()) throw Failure($"the Undo button shows {count ?? "nothing"} with {left - 1} left");
         yield return Picture();
@@ -603,6 +626,14 @@ public static class TourSteps
             for (int r = 0; r < grid.RowCount(); r++, i++)
                 states[i] = grid.GetHexagonTile(c, r)?.State ?? BoardModel.HOLE;
         return states;
+    }
+
+    // After an undo every cell shows what it holds: a piece where one stands, none on an empty cell.
+    private static void CheckPiecesShown(HexagonGrid grid)
+    {
+        foreach (var tile in grid.tilesMap.Values)
+            if (tile != null && tile.IsEmpty != (tile.hexTop == null || tile.hexCharacter == null))
+                throw Failure($"cell {tile.Index} holds {tile.State} but shows {(tile.hexTop == null ? "no piece" : "a piece")}");
     }
 
     private static int Differences(int[] a, int[] b) => a.Zip(b).Count(x => x.First != x.Second);

@@ -30,6 +30,8 @@ public class FocusOrderTests
         { "leave", [GameUi.CLOSE_BUTTON, LeaveMatchUi.STAY_BUTTON, LeaveMatchUi.LEAVE_BUTTON], LeaveMatchUi.STAY_BUTTON },
         { "settings", [GameUi.CLOSE_BUTTON, "MusicSlider", "MusicToggle", "SoundSlider", "SoundToggle", "VibrationToggle",
             "ColorBlindToggle", "LanguageChooser", "FullscreenToggle"], "MusicSlider" },
+        { "victory", [LevelCompleteUi.CONTINUE_BUTTON], LevelCompleteUi.CONTINUE_BUTTON },
+        { "defeat", [GameOverUi.RETRY_BUTTON, LevelCompleteUi.CONTINUE_BUTTON], LevelCompleteUi.CONTINUE_BUTTON },
     };
 
     [Theory]
@@ -42,6 +44,12 @@ public class FocusOrderTests
             case "settings": Ui.mainMenuUi._OnSettingsPressed(); break;
             case "tutorial": Ui.tutorialUi.ShoHowToPlay(); break;
             case "leave": Ui.GetComponent<DesktopKeys>()!.leaveMatchUi.Open(); break;
+            case "victory" or "defeat":
+                _w.StartMatch(screen == "victory" ? Won : Lost);
+                BaseScreenUi panel = screen == "victory" ? Ui.levelCompleteUi : Ui.gameOverUi;
+                Assert.True(_w.Rt.StepUntil(() => panel.IsOpen && !Ui.loadingScreenUi.GameObject.ActiveSelf, 3000));
+                _w.Rt.StepSeconds(0.5f);
+                break;
         }
         _w.Rt.StepFrames(2);
         Tap(Key.Tab); // the first key shows the ring where focus starts
@@ -81,5 +89,37 @@ public class FocusOrderTests
         Ui.unlockHexUi.Open(PlainArea());
         pad.PadTapFrames(PadButton.Start);
         Assert.False(Ui.settingsUi.IsOpen);
+    }
+    // The player in one corner, a bot in the other.
+    private const string Corners = """{"rows":3,"colums":3,"tiles":[[{"state":1},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":0}],[{"state":0},{"state":0},{"state":2}]]}""";
+    // Full boards: no one can move, so the match ends at once and the majority wins.
+    private const string Won = """{"rows":1,"colums":3,"tiles":[[{"state":1}],[{"state":1}],[{"state":2}]]}""";
+    private const string Lost = """{"rows":1,"colums":3,"tiles":[[{"state":1}],[{"state":2}],[{"state":2}]]}""";
+
+    private void WaitForTurn() =>
+        Assert.True(_w.Rt.StepUntil(() => _w.Match.IsPlayerTurn && Ui.AllowInput && !Ui.loadingScreenUi.GameObject.ActiveSelf, 1200));
+
+    [Fact]
+    public void In_a_match_Tab_goes_past_the_pieces_to_the_banners_buttons_and_reaches_Undo_once_there_is_a_move_to_take_back()
+    {
+        _w.StartMatch(Corners);
+        WaitForTurn();
+        Tap(Key.Tab);
+        Assert.Equal([BoardCursor.NAME, "LeaveButton", "HowToPlayButton", "EditLevelButton", MatchHelpButtons.HINT_BUTTON], Order());
+
+        var before = _w.Board();
+        new Keys.KeyPlay(_w, pad: false).PlayTurn(GameObject.FindObjectOfType<BoardCursor>()!, _w.Match.player!);
+        Assert.True(_w.Rt.StepUntil(() => _w.Match.CanUndo && _w.Match.IsPlayerTurn && Ui.AllowInput, 1200));
+        Assert.NotEqual(before, _w.Board());
+        Tap(Key.Tab);
+        Assert.Equal([BoardCursor.NAME, "LeaveButton", "HowToPlayButton", "EditLevelButton", MatchHelpButtons.UNDO_BUTTON,
+            MatchHelpButtons.HINT_BUTTON], Order());
+        for (int i = 0; i < 12 && Focused != MatchHelpButtons.UNDO_BUTTON; i++) Tap(Key.Tab);
+        Assert.Equal(MatchHelpButtons.UNDO_BUTTON, Focused);
+        int left = _w.Match.UndosLeft;
+        Tap(Key.Enter);
+        Assert.True(_w.Rt.StepUntil(() => _w.Match.UndosLeft == left - 1 && !_w.Match.IsRewinding, 600));
+        _w.Rt.StepSeconds(1f);
+        Assert.Equal(before, _w.Board());
     }
 }

@@ -136,21 +136,27 @@ public sealed class WindowGrab : IDisposable
     }
 
     /// <summary>
-    /// The first picture whose measure is within <paramref name="tolerance"/> (a fraction) of the one taken a
-    /// moment before, so what it measures has stopped moving, and that satisfies the condition; null when none
-    /// did in time.
+    /// The first picture that satisfies the condition once its measure has stayed within <paramref name="tolerance"/>
+    /// (a fraction) for at least <paramref name="settle"/> (default 0.75 s) and three pictures, so what it measures
+    /// has stopped moving; null when none did in time. One pair of equal pictures is not enough: a busy machine can
+    /// take longer than the pause between them to draw the next frame of an animation.
     /// </summary>
-    public Frame? WaitForStill(Func<Frame, int> measure, Func<Frame, bool> condition, TimeSpan timeout, float tolerance = 0f)
+    public Frame? WaitForStill(Func<Frame, int> measure, Func<Frame, bool> condition, TimeSpan timeout, float tolerance = 0f,
+        TimeSpan? settle = null)
     {
+        var hold = settle ?? TimeSpan.FromMilliseconds(750);
         var watch = Stopwatch.StartNew();
-        int? last = null;
+        int first = 0, pictures = 0;
+        var since = TimeSpan.Zero;
         while (watch.Elapsed < timeout)
         {
             if (TryTake() is { } f)
             {
                 int m = measure(f);
-                if (last is int l && Math.Abs(m - l) <= tolerance * Math.Max(m, l) && condition(f)) return f;
-                last = m;
+                if (pictures == 0 || Math.Abs(m - first) > tolerance * Math.Max(m, first))
+                    (first, pictures, since) = (m, 0, watch.Elapsed);
+                pictures++;
+                if (pictures >= 3 && watch.Elapsed - since >= hold && condition(f)) return f;
             }
             Thread.Sleep(250);
         }

@@ -66,19 +66,22 @@ public sealed class Xdo(string display)
         Check(Run("mouseup", "1"));
     }
 
-    /// <summary>Clicks every few hundred milliseconds until <paramref name="answered"/> holds (a press sent before
-    /// the program polls its first frame is lost); false when it never did.</summary>
-    public bool ClickUntil(string window, int x, int yFromTop, Func<bool> answered, TimeSpan timeout)
+    /// <summary>Clicks every few hundred milliseconds (or every <paramref name="pause"/>) until <paramref name="answered"/>
+    /// holds (a press sent before the program polls its first frame is lost, and so is one made within a frame
+    /// slower than the hold); false when it never did. A click that must not land twice waits longer between tries.</summary>
+    public bool ClickUntil(string window, int x, int yFromTop, Func<bool> answered, TimeSpan timeout, TimeSpan? pause = null)
     {
+        var wait = pause ?? TimeSpan.FromMilliseconds(500);
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < timeout)
         {
             Click(window, x, yFromTop);
-            for (int i = 0; i < 10; i++)
+            var since = Stopwatch.StartNew();
+            do
             {
                 if (answered()) return true;
                 Thread.Sleep(50);
-            }
+            } while (since.Elapsed < wait);
         }
         return answered();
     }
