@@ -37,7 +37,7 @@ internal static class AllBench
             Console.WriteLine("headless simulation");
             SimBench.Speed(figures, quick ? 10 : 40);
             SimBench.PoolHighWater(figures, quick ? 12 : 100);
-            JobsBench.Run(figures, quick ? 2 : 8);
+            JobsBench.Run(figures, quick ? 2 : 50);
         }
         if (Part("startup"))
         {

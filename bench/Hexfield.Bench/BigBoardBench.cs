@@ -29,7 +29,7 @@ internal static class BigBoardBench
         double D(int i, int k) => double.Parse(rows[i][k], CultureInfo.InvariantCulture);
         int looks = (int)D(0, 7);
         figures.Add("60x60 board: draw calls / 9x14 board's", $"{rows[2][2]} / {rows[0][2]}", "a few more at most", D(2, 2) <= D(0, 2) + 3 * looks,
-            $"30x30: {rows[1][2]}; objects drawn {rows[0][3]} / {rows[1][3]} / {rows[2][3]} ({looks} surface calls on the small board, the rest the shadow pass)");
+            $"30x30: {rows[1][2]}; objects drawn {rows[0][3]} / {rows[1][3]} / {rows[2][3]}, of them coarse (small on screen) {rows[0][8]} / {rows[1][8]} / {rows[2][8]} ({looks} surface calls on the small board, the rest the shadow pass)");
         figures.Add("60x60 board: frame time / 9x14 board's", Figures.F(D(2, 1) / D(0, 1)), "<= 3", D(2, 1) / D(0, 1) <= 3,
             $"median of {frames} frames, 1280x720: {rows[0][1]} / {rows[1][1]} / {rows[2][1]} ms (9x14 / 30x30 / 60x60)");
         figures.Add("60x60 board: load to the first turn", rows[2][0] + " ms", "<= 1000 ms", D(2, 0) <= 1000,
@@ -57,8 +57,12 @@ internal static class BigBoardBench
         return line["board ".Length..].Trim().Split(' ');
     }
 
-    /// <summary>One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS".</summary>
-    public static int ChildRun(int cols, int rows, int frames)
+    /// <summary>
+    /// One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS COARSE"; with
+    /// <paramref name="shot"/> it also writes the last frame there (the same world and clock every time, so
+    /// two builds' pictures can be compared pixel for pixel).
+    /// </summary>
+    public static int ChildRun(int cols, int rows, int frames, string? shot = null)
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -78,8 +82,17 @@ internal static class BigBoardBench
             {
                 sw.Restart();
                 g.Frame();
+                // The window's host takes the picture's print after every step to know whether to draw.
+                _ = PictureFingerprint.Of(g.Rt);
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
+            if (shot != null)
+                g.Draw(() =>
+                {
+                    var img = LoadImageFromScreen();
+                    ExportImage(img, shot);
+                    UnloadImage(img);
+                });
             var s = g.R3.Stats;
             int calls = s.MeshDraws + s.ShadowDraws;
             GC.Collect();
@@ -90,7 +103,7 @@ internal static class BigBoardBench
             double rss = proc.WorkingSet64 / 1048576.0, heap = GC.GetTotalMemory(true) / 1048576.0;
             double bot = BotTurn(cols, rows);
             Console.WriteLine(FormattableString.Invariant(
-                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws}"));
+                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse}"));
             return 0;
         }
         finally

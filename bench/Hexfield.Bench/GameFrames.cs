@@ -63,13 +63,14 @@ internal sealed class GameFrames
         return ms;
     }
 
-    /// <summary>Draws and presents the world as it stands.</summary>
-    public void Draw()
+    /// <summary>Draws and presents the world as it stands; <paramref name="beforePresent"/> may read the picture.</summary>
+    public void Draw(Action? beforePresent = null)
     {
         BeginDrawing();
         ClearBackground(Backdrop);
         R3.Render(Rt);
         Ui.Render(Rt);
+        beforePresent?.Invoke();
         EndDrawing();
     }
 

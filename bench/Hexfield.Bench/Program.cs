@@ -14,14 +14,14 @@ switch (which)
     case "board":
         return BoardBench.Run(rest);
     case "bigboard-child":
-        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
+        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? args[4] : null);
     case "startup-bare":
         return StartupBench.Bare();
     case "startup-game":
-        return StartupBench.Game(args.Length > 1 ? args[1] : null);
     case "startup-skip":
-        return StartupBench.Game(args.Length > 1 ? args[1] : null, throughSplash: true);
+        // DATA-DIR [CACHE-DIR|-]: the folders a returning player's start finds.
+        return StartupBench.Game(args[1], args.Length > 2 && args[2] != "-" ? args[2] : null, throughSplash: which == "startup-skip");
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,native,boards,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game [CACHE-DIR], startup-skip [CACHE-DIR]");
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: all [--quick] [--only moves,sim,startup,native,boards,match,idle,steady,map,results] [--results PATH], board, alloc-sites [FRAMES], startup-bare, startup-game DATA-DIR [CACHE-DIR], startup-skip DATA-DIR [CACHE-DIR]");
         return 2;
 }

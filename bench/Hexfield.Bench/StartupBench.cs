@@ -16,43 +16,54 @@ internal static class StartupBench
     {
         // The game keeps a JIT profile of its last start in its cache folder, so every start but a player's very
         // first has one: a first run records it (and is reported on its own), the timed runs start with it.
+        // Likewise its data folder: a returning player's start finds the preferences an earlier one wrote.
         var cache = Directory.CreateTempSubdirectory("hexfield-bench-cache-").FullName;
+        var data = Directory.CreateTempSubdirectory("hexfield-bench-data-").FullName;
+        var skipData = Directory.CreateTempSubdirectory("hexfield-bench-data-").FullName;
         var ours = new List<double>();
         var bare = new List<double>();
         var skipped = new List<double>();
         double first;
         try
         {
-            first = Child("startup-game", cache);
+            first = Child("startup-game", cache, data);
+            Child("startup-skip", cache, skipData); // the run that gave the consent
             for (int i = 0; i < runs; i++)
             {
-                bare.Add(Child("startup-bare", null));
-                ours.Add(Child("startup-game", cache));
-                skipped.Add(Child("startup-skip", cache));
+                bare.Add(Child("startup-bare", null, null));
+                ours.Add(Child("startup-game", cache, data));
+                skipped.Add(Child("startup-skip", cache, skipData));
             }
         }
         finally
         {
-            try { Directory.Delete(cache, true); } catch (IOException) { }
+            foreach (var dir in new[] { cache, data, skipData })
+                try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50), sk = Stats.Percentile(skipped, 50);
         figures.Add("start-up to the map's first frame / bare window's first frame", Figures.F(o / b, "0.00"), "<= 3", o / b <= 3,
-            $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms; Main straight to the map (the splash's own presentation not counted); " +
-            $"with the JIT profile of an earlier start (the very first start, without one: {Figures.F(first, "0")} ms)");
+            $"median of {runs}: ours {Figures.F(o, "0")} ms ({Spread(ours)}), bare {Figures.F(b, "0")} ms ({Spread(bare)}); Main straight to the map (the splash's own presentation not counted); " +
+            $"with the JIT profile and the preferences of an earlier start (the very first start, without them: {Figures.F(first, "0")} ms)");
         figures.Add("start-up, splash skipped at once: map's first frame / bare window's", Figures.F(sk / b, "0.00"), "<= 1.5", sk / b <= 1.5,
-            $"median of {runs}: ours {Figures.F(sk, "0")} ms from the launch through the splash (consent given, a key pressed on its first frame) to the map drawn");
+            $"median of {runs}: ours {Figures.F(sk, "0")} ms ({Spread(skipped)}) from the launch through the splash (consent given on an earlier start, a key pressed on its first frame) to the map drawn");
     }
 
-    private static double Child(string mode, string? cache) => ChildRun(Environment.ProcessPath!, mode, cache).Ms;
+    private static string Spread(List<double> ms) => $"{Figures.F(ms.Min(), "0")}-{Figures.F(ms.Max(), "0")}";
+
+    private static double Child(string mode, string? cache, string? data) => ChildRun(Environment.ProcessPath!, mode, cache, data).Ms;
 
     /// <summary>One start in a child process of <paramref name="program"/> (this bench, or its native build): its first frame and, for the game, its resident memory then.</summary>
-    private static (double Ms, double RssMb) ChildRun(string program, string mode, string? cache)
+    private static (double Ms, double RssMb) ChildRun(string program, string mode, string? cache, string? data)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true };
         // Run through the host when the bench itself runs as "dotnet Hexfield.Bench.dll".
         if (Path.GetFileNameWithoutExtension(program) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hexfield.Bench.dll"));
         psi.ArgumentList.Add(mode);
-        if (cache != null) psi.ArgumentList.Add(cache);
+        if (data != null)
+        {
+            psi.ArgumentList.Add(data);
+            psi.ArgumentList.Add(cache ?? "-");
+        }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -90,17 +101,19 @@ internal static class StartupBench
             var ours = new List<double>();
             var bare = new List<double>();
             var rss = new List<double>();
-            ChildRun(program, "startup-game", null); // the first start of a fresh build warms the disk cache, as for the JIT side
+            var data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            ChildRun(program, "startup-game", null, data); // the first start of a fresh build warms the disk cache, as for the JIT side
             for (int i = 0; i < runs; i++)
             {
-                bare.Add(ChildRun(program, "startup-bare", null).Ms);
-                var (ms, mb) = ChildRun(program, "startup-game", null);
+                bare.Add(ChildRun(program, "startup-bare", null, null).Ms);
+                var (ms, mb) = ChildRun(program, "startup-game", null, data);
                 ours.Add(ms);
                 rss.Add(mb);
             }
             double o = Stats.Percentile(ours, 50), b = Stats.Percentile(bare, 50);
             figures.Add("native start-up: map's first frame / native bare window's first frame", Figures.F(o / b, "0.00"), "<= 1.3", o / b <= 1.3,
-                $"median of {runs}: ours {Figures.F(o, "0")} ms, bare {Figures.F(b, "0")} ms, both compiled ahead of time as the release is; Main straight to the map");
+                $"median of {runs}: ours {Figures.F(o, "0")} ms ({Spread(ours)}), bare {Figures.F(b, "0")} ms ({Spread(bare)}), both compiled ahead of time as the release is; Main straight to the map, the preferences of an earlier start");
             figures.Add("native start-up: resident memory at the map's first frame", Figures.F(Stats.Percentile(rss, 50), "0") + " MB", "reported", true,
                 $"median of {runs}, VmRSS of the process (the software rasteriser's buffers included)");
         }
@@ -133,6 +146,26 @@ internal static class StartupBench
         return -1;
     }
 
+    // With HEXFIELD_START_TRACE=1: the CPU time each kind of thread has spent so far (the software rasteriser's
+    // threads are the bulk of a first map frame here).
+    private static void ThreadTimes()
+    {
+        var sums = new SortedDictionary<string, double>();
+        double total = 0;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+            int close = stat.LastIndexOf(')');
+            var name = stat[(stat.IndexOf('(') + 1)..close];
+            name = System.Text.RegularExpressions.Regex.Replace(name, "[0-9]+$", "");
+            var f = stat[(close + 2)..].Split(' ');
+            double ms = (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
+            sums[name] = sums.GetValueOrDefault(name) + ms;
+            total += ms;
+        }
+        Console.Error.WriteLine($"start-trace cpu {total:F0} ms: " + string.Join(", ", sums.Where(kv => kv.Value > 0).Select(kv => $"{kv.Key.Trim()} {kv.Value:F0}")));
+    }
+
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static void Report(double ms) => Console.WriteLine($"first-frame-ms {ms.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
@@ -140,54 +173,60 @@ internal static class StartupBench
     /// <summary>The bare side: the same window flags, one cleared frame presented.</summary>
     public static int Bare()
     {
+        StartTrace.Mark("bare: main");
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.ResizableWindow);
         InitWindow(1280, 720, "Hexfield bench");
+        StartTrace.Mark("bare: window open");
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(206, 224, 236, 255));
         EndDrawing();
         Report(SinceStart());
+        if (StartTrace.Enabled) ThreadTimes();
         CloseWindow();
         return 0;
     }
 
     /// <summary>
     /// Our side: the program's own start (JIT profile, content, "Main", the loading screen) up to the map's first
-    /// frame, with fresh preferences and the cache folder given (its JIT profile is kept between runs).
+    /// frame, with the data and cache folders given (a returning player's: the preferences and the JIT profile
+    /// earlier starts left). The same steps as Program.Main, through the same Boot calls.
     /// </summary>
-    public static int Game(string? cache, bool throughSplash = false)
+    public static int Game(string data, string? cache, bool throughSplash = false)
     {
-        var data = Directory.CreateTempSubdirectory("hexfield-bench-start-").FullName;
+        StartTrace.Mark("main");
         AppPaths.DataFolderOverride = data;
         AppPaths.CacheFolderOverride = cache;
-        Hexfield.Boot.StartJitProfile();
+        Hexfield.Boot.BeginStart();
         var rt = Runtime.Current;
         // As a plain start of the program: the preferences first, the content registered while the window opens.
         Prefs.Open();
-        // A returning player: consent given on an earlier run.
-        if (throughSplash) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
+        // A returning player: consent given on an earlier run (the first run of the bench stores it).
+        if (throughSplash && !Prefs.HasKey(Quillmoor.QuillmoorSplashScreen.GDPR_KEY)) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
+        StartTrace.Mark("preferences open");
         var host = new RaylibHost();
         double at = -1;
-        bool trace = Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1";
-        if (trace) Console.WriteLine($"  before the window {SinceStart():F0} ms");
         long rss = -1;
-        int code = host.Run(new HostSettings { WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt), Icon = Hexfield.Boot.Icon }, r =>
+        int code = host.Run(new HostSettings
         {
-            if (trace) Console.WriteLine($"  window open {SinceStart():F0} ms");
-            Hexfield.Boot.BootGame(r, throughSplash ? SplashScene.Name : MapSceneContent.Name);
+            WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt),
+            OpenFirstScene = () => Hexfield.Boot.BootGame(rt, throughSplash ? SplashScene.Name : MapSceneContent.Name),
+            Icon = Hexfield.Boot.Icon,
+        }, r =>
+        {
             // The player presses a key as soon as the splash is up.
             if (throughSplash) r.Service<InputState>().QueueKey(Key.Space, true);
-            if (trace) Console.WriteLine($"  Main built {SinceStart():F0} ms");
             var watch = new GameObject("StartWatch");
             GameObject.DontDestroyOnLoad(watch);
             watch.AddComponent<FirstMapFrame>().Seen = () =>
             {
                 at = SinceStart();
                 rss = ResidentKb();
+                StartTrace.Mark("the map's first frame is on screen");
+                if (StartTrace.Enabled) ThreadTimes();
                 host.RequestQuit();
             };
         });
-        try { Directory.Delete(data, true); } catch (IOException) { }
         if (at < 0) return 1;
         Report(at);
         if (rss > 0) Console.WriteLine($"rss-kb {rss.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
@@ -200,12 +239,6 @@ internal static class StartupBench
         public Action? Seen;
         private int _drawnAt = -1;
 
-        protected override void LateUpdate()
-        {
-            if (Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1" && RaylibHost.Current is { } h && h.FramesDrawn < 3)
-                Console.WriteLine($"  step of frame {h.FramesDrawn} done at {SinceStart():F0} ms");
-        }
-
         protected override void Update()
         {
             var host = RaylibHost.Current;
@@ -215,12 +248,10 @@ internal static class StartupBench
                 // The map counts once it is built and started, not when its load begins.
                 if (SceneManager.ActiveSceneName == MapSceneContent.Name && GameObject.FindObjectOfType<Hexfield.Game.MapScene>() is { mapState: not null })
                     _drawnAt = host.FramesDrawn;
-                else if (Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1") Console.WriteLine($"  frame {host.FramesDrawn} at {SinceStart():F0} ms, scene {SceneManager.ActiveSceneName}");
                 return;
             }
             if (host.FramesDrawn > _drawnAt)
             {
-                if (Environment.GetEnvironmentVariable("BENCH_START_TRACE") == "1") Console.WriteLine($"  map drawn in frame {_drawnAt}");
                 Seen();
                 Seen = null;
             }

@@ -27,6 +27,7 @@ public static class GameContent
     /// </summary>
     public static void FinishPreparing()
     {
+        AfterFirstFrame.Release();
         _ = MapLooks.Get();
         foreach (var clip in SoundBank.Sounds.All) _ = clip.Samples;
         HeadCatalogue.DrawPortraitsNow();

@@ -13,6 +13,8 @@ public struct RenderStats
     public int MeshDraws;
     /// <summary>Surfaces drawn, and those left out as wholly off screen.</summary>
     public int Objects, Culled;
+    /// <summary>Surfaces drawn with their mesh's coarse stand-in (small on screen).</summary>
+    public int Coarse;
     public int ShadowDraws;
     /// <summary>Whether the shadow map was drawn again this frame (only when something casting moved).</summary>
     public bool ShadowMapRedrawn;

@@ -11,10 +11,12 @@ public static class Boot
     /// <summary>Registers every scene of the content, and starts making the first scenes' looks in the background.</summary>
     public static void RegisterScenes(Runtime rt)
     {
+        StartTrace.Mark("content: registering");
         Task.Run(WarmRuntime);
         GameContent.PrepareInBackground();
         ShowcaseScene.Register(rt.Scenes);
         GameContent.Register(rt);
+        StartTrace.Mark("content: registered");
     }
 
     // The culture's formats (ICU) and the local time zone load on first use, tens of milliseconds that a worker
@@ -23,6 +25,15 @@ public static class Boot
     {
         _ = 1234.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
         _ = DateTime.Now;
+    }
+
+    /// <summary>The first thing a windowed start does: the JIT profile, and a worker ahead of the preferences.</summary>
+    public static void BeginStart()
+    {
+        // Reading the preferences, next on the main thread, first loads the system's crypto library (their
+        // checksum) and the JSON reader: a worker starts on both meanwhile.
+        Task.Run(WarmPreferencesReader);
+        StartJitProfile();
     }
 
     /// <summary>
@@ -45,6 +56,12 @@ public static class Boot
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    private static void WarmPreferencesReader()
+    {
+        _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+        using var doc = System.Text.Json.JsonDocument.Parse("{\"values\":{\"a\":{\"int\":1}}}");
     }
 
     /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>

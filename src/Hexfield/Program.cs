@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options) return UsageError(parsed.Error!);
         if (options.Help)
@@ -43,7 +44,7 @@ public static class Program
         }
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
-        Boot.StartJitProfile();
+        Boot.BeginStart();
         var rt = Runtime.Current;
         // A scene named on the command line is checked before any window opens, so the content is registered
         // first; a plain start registers it while the window opens.
@@ -67,9 +68,10 @@ public static class Program
             // A scripted run steps a fixed 60 Hz clock so its last frame looks the same on any machine.
             Clock = frames > 0 ? new FixedStepClock(1f / 60f) : null,
             WhileWindowOpens = options.Scene == null ? () => Boot.RegisterScenes(rt) : null,
+            OpenFirstScene = () => Boot.BootGame(rt, options.Scene ?? Boot.StartupScene(rt)),
             Icon = Boot.Icon,
         };
-        return new RaylibHost().Run(settings, r => Boot.BootGame(r, options.Scene ?? Boot.StartupScene(r)));
+        return new RaylibHost().Run(settings, _ => { });
     }
 
     private static int UsageError(string error)

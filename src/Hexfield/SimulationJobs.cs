@@ -7,7 +7,8 @@ namespace Hexfield;
 
 /// <summary>
 /// Plays --simulate's matches on several cores: each worker is this program again, started with the same
-/// command line, which reads its share of the matches from its input and writes one line per outcome. A match
+/// command line, which reads the matches the parent hands it (more as it finishes them) from its input and
+/// writes one line per outcome. A match
 /// depends only on its job (level, strengths, seed) and plays in a world of its own, so the report is the one a
 /// single process would print.
 /// </summary>
@@ -29,39 +30,21 @@ public static class SimulationJobs
     /// <summary>Plays every job on up to <paramref name="workers"/> processes; the outcomes in the jobs' order.</summary>
     public static IReadOnlyList<Simulator.MatchOutcome> PlayAll(IReadOnlyList<Simulator.MatchJob> jobs, int workers, string[] args)
     {
-        workers = Math.Clamp(workers, 1, jobs.Count);
+        var lines = jobs.Select((j, i) => string.Join(' ', i.ToString(Inv), j.Level.ToString(Inv), j.Index.ToString(Inv), Bits(j.Difficulty), Bits(j.PlayerDifficulty), j.Seed.ToString(Inv))).ToList();
         var results = new Simulator.MatchOutcome[jobs.Count];
-        var running = new List<(Process Process, Task<string> Output)>();
-        for (int w = 0; w < workers; w++)
+        foreach (var line in Dispatch(lines, workers, args, "simulation"))
         {
-            var p = Start(args);
-            for (int i = w; i < jobs.Count; i += workers)
+            var fields = line.Split('\t');
+            var n = fields[0].Split(' ');
+            int index = int.Parse(n[0], Inv);
+            Simulator.MatchResult? result = null;
+            if (n[1] == "0")
             {
-                var j = jobs[i];
-                p.StandardInput.WriteLine(string.Join(' ', i.ToString(Inv), j.Level.ToString(Inv), j.Index.ToString(Inv), Bits(j.Difficulty), Bits(j.PlayerDifficulty), j.Seed.ToString(Inv)));
+                var teams = new List<(HexTeam, int)>();
+                for (int k = 6; k + 1 < n.Length; k += 2) teams.Add(((HexTeam)int.Parse(n[k], Inv), int.Parse(n[k + 1], Inv)));
+                result = new Simulator.MatchResult(teams, int.Parse(n[2], Inv), int.Parse(n[3], Inv), Float(n[4]), n[5] == "1");
             }
-            p.StandardInput.Close();
-            running.Add((p, p.StandardOutput.ReadToEndAsync()));
-        }
-        foreach (var (process, output) in running)
-        {
-            string text = output.Result;
-            process.WaitForExit();
-            if (process.ExitCode != 0) throw new InvalidOperationException($"a simulation worker failed (exit code {process.ExitCode})");
-            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var fields = line.TrimEnd('\r').Split('\t');
-                var n = fields[0].Split(' ');
-                int index = int.Parse(n[0], Inv);
-                Simulator.MatchResult? result = null;
-                if (n[1] == "0")
-                {
-                    var teams = new List<(HexTeam, int)>();
-                    for (int k = 6; k + 1 < n.Length; k += 2) teams.Add(((HexTeam)int.Parse(n[k], Inv), int.Parse(n[k + 1], Inv)));
-                    result = new Simulator.MatchResult(teams, int.Parse(n[2], Inv), int.Parse(n[3], Inv), Float(n[4]), n[5] == "1");
-                }
-                results[index] = new Simulator.MatchOutcome(result, fields[1], fields.Skip(2).ToList());
-            }
+            results[index] = new Simulator.MatchOutcome(result, fields[1], fields.Skip(2).ToList());
         }
         if (results.Any(r => r == null)) throw new InvalidOperationException("a simulation worker left matches unplayed");
         return results;
@@ -70,30 +53,72 @@ public static class SimulationJobs
     /// <summary>Plays campaign runs 0 … runs − 1 on up to <paramref name="workers"/> processes; the runs in order.</summary>
     public static List<CampaignRun> PlayCampaigns(int runs, int seed, float skill, int levels, int workers, string[] args)
     {
-        workers = Math.Clamp(workers, 1, runs);
+        var lines = Enumerable.Range(0, runs).Select(i => string.Join(' ', i.ToString(Inv), seed.ToString(Inv), Bits(skill), levels.ToString(Inv))).ToList();
         var all = new CampaignRun?[runs];
-        var running = new List<(Process Process, Task<string> Output)>();
-        for (int w = 0; w < workers; w++)
+        foreach (var line in Dispatch(lines, workers, args, "campaign"))
         {
-            var p = Start(args);
-            for (int i = w; i < runs; i += workers)
-                p.StandardInput.WriteLine(string.Join(' ', i.ToString(Inv), seed.ToString(Inv), Bits(skill), levels.ToString(Inv)));
-            p.StandardInput.Close();
-            running.Add((p, p.StandardOutput.ReadToEndAsync()));
-        }
-        foreach (var (process, output) in running)
-        {
-            string text = output.Result;
-            process.WaitForExit();
-            if (process.ExitCode != 0) throw new InvalidOperationException($"a campaign worker failed (exit code {process.ExitCode})");
-            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var run = ReadRun(line.TrimEnd('\r'));
-                all[run.RunIndex] = run;
-            }
+            var run = ReadRun(line);
+            all[run.RunIndex] = run;
         }
         if (all.Any(r => r == null)) throw new InvalidOperationException("a campaign worker left runs unplayed");
         return all.ToList()!;
+    }
+
+    // Jobs a worker holds at once: one playing, one waiting, so it never idles on the pipe.
+    private const int JobsInHand = 2;
+
+    /// <summary>
+    /// Hands the jobs out to up to <paramref name="workers"/> processes as they finish earlier ones, so a worker
+    /// slowed by long matches (or a busy core) takes fewer; every line the workers wrote, in no set order.
+    /// </summary>
+    private static List<string> Dispatch(List<string> jobs, int workers, string[] args, string what)
+    {
+        workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
+        var output = new List<string>(jobs.Count);
+        int next = 0;
+        var gate = new object();
+        var running = new List<(Process Process, Task Reader)>();
+
+        // Under the gate: the worker's next job, or its input closed (once) when none is left.
+        bool Feed(Process p)
+        {
+            if (next < jobs.Count)
+            {
+                p.StandardInput.WriteLine(jobs[next++]);
+                p.StandardInput.Flush();
+                return true;
+            }
+            p.StandardInput.Close();
+            return false;
+        }
+
+        for (int w = 0; w < workers; w++)
+        {
+            var p = Start(args);
+            bool open = true;
+            lock (gate)
+                for (int k = 0; k < JobsInHand && open; k++) open = Feed(p);
+            var reader = Task.Run(() =>
+            {
+                while (p.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.Length == 0) continue;
+                    lock (gate)
+                    {
+                        output.Add(line.TrimEnd('\r'));
+                        if (open) open = Feed(p);
+                    }
+                }
+            });
+            running.Add((p, reader));
+        }
+        foreach (var (process, reader) in running)
+        {
+            reader.Wait();
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"a {what} worker failed (exit code {process.ExitCode})");
+        }
+        return output;
     }
 
     /// <summary>The campaign worker's side: plays the runs on its input and writes one run a line.</summary>
@@ -105,6 +130,7 @@ public static class SimulationJobs
             var f = line.Split(' ');
             var run = CampaignPlayer.Play(int.Parse(f[1], Inv), int.Parse(f[0], Inv), Float(f[2]), int.Parse(f[3], Inv));
             output.WriteLine(WriteRun(run));
+            output.Flush();
         }
         output.Flush();
         return 0;
@@ -151,6 +177,8 @@ public static class SimulationJobs
         return r;
     }
 
+    private const string QuickJitVariable = "DOTNET_TC_QuickJit";
+
     private static Process Start(string[] args)
     {
         var self = Environment.ProcessPath!;
@@ -164,6 +192,9 @@ public static class SimulationJobs
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "hexfield.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[WorkerVariable] = "1";
+        // A worker lives a few seconds: code compiled optimised at its first call beats compiling it quickly and
+        // then again once hot, a second compile each worker would pay for while every core is busy.
+        if (Environment.GetEnvironmentVariable(QuickJitVariable) == null) psi.Environment[QuickJitVariable] = "0";
         return Process.Start(psi)!;
     }
 
@@ -184,6 +215,8 @@ public static class SimulationJobs
                 foreach (var (team, count) in result.Results) head.AddRange([((int)team).ToString(Inv), count.ToString(Inv)]);
             }
             output.WriteLine(string.Join('\t', [string.Join(' ', head), Field(shape), .. problems.Select(Field)]));
+            // The parent hands out the next match when it reads this one.
+            output.Flush();
         }
         output.Flush();
         return 0;

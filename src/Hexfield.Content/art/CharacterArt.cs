@@ -44,7 +44,8 @@ public static class CharacterArt
 
     public static Template Template(int team)
     {
-        var body = Soon.Make(() => Body(Palette.Of(team)));
+        // The player's figure stands on the map, the first thing a start shows; the others wait for a match.
+        var body = Soon.Make(() => Body(Palette.Of(team)), firstPicture: team == 1);
         var outlineColour = HexagonTile.OutlineColor(Palette.Of(team));
         return new Template(string.Format(BoardArt.CHARACTER_TEMPLATE, team), parent =>
         {

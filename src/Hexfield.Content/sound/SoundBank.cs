@@ -44,9 +44,10 @@ public static class SoundBank
     public static SoundSet Sounds => Cached.Value;
 
     /// <summary>
-    /// Clips begin rendering this long after the set is made, so the cores are the first frames' (nothing
-    /// sounds before the player's first press, and no song before a match). Playing a clip sooner renders it
-    /// on the spot: an effect in a few milliseconds.
+    /// Clips begin rendering this long after the first settled picture (without a window, after the set is
+    /// made), so the cores are the first frames' however slow they are (nothing sounds before the player's
+    /// first press, and no song before a match). Playing a clip sooner renders it on the spot: an effect in a
+    /// few milliseconds.
     /// </summary>
     public static readonly TimeSpan EffectsAfter = TimeSpan.FromSeconds(1), SongsAfter = TimeSpan.FromSeconds(2);
 
@@ -62,7 +63,7 @@ public static class SoundBank
     private static AudioClip Later(string name, int frames, Func<float[]> render, TimeSpan after)
     {
         var samples = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
-        Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default);
+        AfterFirstFrame.Run(() => Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default));
         return new AudioClip(name, frames, 1, SampleRate, () => samples.Value);
     }
 }

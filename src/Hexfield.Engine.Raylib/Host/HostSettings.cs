@@ -25,6 +25,12 @@ public sealed record HostSettings
     /// Registering the content goes here: the window takes a quarter of a second that it can use.
     /// </summary>
     public Action? WhileWindowOpens { get; init; }
+    /// <summary>
+    /// Opens the first scene on the same worker once <see cref="WhileWindowOpens"/> is done, instead of on the
+    /// main thread after the window is up: building it needs no window (the world is drawn only later), and
+    /// the window takes long enough for both. Null leaves the first scene to the boot action.
+    /// </summary>
+    public Action? OpenFirstScene { get; init; }
     /// <summary>The window's icon in a few sizes, made on a worker while the window opens; none keeps the desktop's default.</summary>
     public Func<IReadOnlyList<IconImage>>? Icon { get; init; }
 }

@@ -53,24 +53,48 @@ public sealed class RaylibHost : IWindowMode
         }
 
         var rt = Runtime.Current;
+        // Background work the first picture does not need waits for it (released in the loop, or at the end).
+        AfterFirstFrame.Hold();
         _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The window takes a while to open; the interface font rasterises on a worker meanwhile.
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        var opening = settings.WhileWindowOpens is { } work ? Task.Run(work) : null;
-        var icon = settings.Icon is { } makeIcon ? Task.Run(makeIcon) : null;
         // The screen is known only once the window is open: a stored size larger than the default opens at the
         // default and grows to what fits, never to a window (and framebuffer) far past the screen.
         bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
         var opened = fitLater ? (settings.DefaultWidth, settings.DefaultHeight) : (_window.Width, _window.Height);
+        // The canvases read the screen's size while the first scene is built: the size the window opens at.
+        Screen.Width = opened.Item1;
+        Screen.Height = opened.Item2;
+        if (settings.Icon is { } makeIcon)
+        {
+            var made = new TaskCompletionSource<IReadOnlyList<IconImage>>(TaskCreationOptions.RunContinuationsAsynchronously);
+            AfterFirstFrame.Run(() =>
+            {
+                try { made.SetResult(makeIcon()); }
+                catch (Exception ex) { made.SetException(ex); }
+            });
+            _icon = made.Task;
+        }
+        var opening = settings.WhileWindowOpens != null || settings.OpenFirstScene != null
+            ? Task.Run(() =>
+            {
+                settings.WhileWindowOpens?.Invoke();
+                settings.OpenFirstScene?.Invoke();
+            })
+            : null;
+        StartTrace.Mark("window: InitWindow begins");
         InitWindow(opened.Item1, opened.Item2, settings.Title);
+        StartTrace.Mark("window: InitWindow returned");
         // The worker may be changing the world: wait for it before anything else, whatever the window did.
         if (opening != null) WaitFor(opening);
+        StartTrace.Mark("window: open, first scene built");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("hexfield: the window could not be opened (is OpenGL 3.3 available?)");
+            AfterFirstFrame.Release();
             return ExitFailure;
         }
 
@@ -82,7 +106,6 @@ public sealed class RaylibHost : IWindowMode
             // Escape belongs to the game; raylib would quit on it otherwise.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
-            if (icon != null) SetIcon(icon.Result);
             int monitor = GetCurrentMonitor();
             _window = WindowPrefs.FitScreen(_window, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
             if ((_window.Width, _window.Height) != opened) SetWindowSize(_window.Width, _window.Height);
@@ -93,17 +116,20 @@ public sealed class RaylibHost : IWindowMode
             Renderer3D.Init();
             UiRenderer.Init();
             Audio.Init();
+            StartTrace.Mark("window: renderers and sound ready");
 
             rt.Service<ScreenState>().Window = this;
             rt.Clock = settings.Clock ?? new RealClock();
             PublishScreenSize();
             PublishRefreshRate();
             boot(rt);
+            StartTrace.Mark("boot done");
             Loop(rt, settings);
             return WriteScreenshotResult;
         }
         finally
         {
+            AfterFirstFrame.Release();
             rt.Shutdown();
             Audio.Shutdown();
             UiRenderer.Shutdown();
@@ -115,6 +141,16 @@ public sealed class RaylibHost : IWindowMode
     }
 
     private int WriteScreenshotResult { get; set; } = ExitOk;
+
+    // Drawn on a worker; the desktop gets it once it is ready rather than the first frame waiting for it.
+    private Task<IReadOnlyList<IconImage>>? _icon;
+
+    private void SetIconWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } ready) return;
+        _icon = null;
+        SetIcon(ready.Result);
+    }
 
     // The desktop copies the pictures, so they are pinned only for the call.
     private static unsafe void SetIcon(IReadOnlyList<IconImage> images)
@@ -166,20 +202,27 @@ public sealed class RaylibHost : IWindowMode
                 _pendingFullscreen = false;
                 if (!IsFullscreen) ToggleBorderlessWindowed();
             }
+            SetIconWhenReady();
             HandleWindowKeys();
             TrackWindowedSize();
             PublishScreenSize();
             if (settings.ScriptedInput is { } script) script(rt);
             else Input.Poll(rt);
             rt.Step();
+            if (frames < 12) StartTrace.Mark($"frame {frames}: stepped, scene {rt.Scenes.ActiveSceneName}");
             ApplyFrameRate(rt, settings);
 
             bool last = settings.FrameLimit > 0 && frames + 1 >= settings.FrameLimit;
             bool capture = _captureRequest != null || (last && settings.ScreenshotPath != null);
             if (capture || _pacer.ShouldDraw(rt, IsWindowMinimized(), IsWindowFocused(), IsWindowResized()))
+            {
                 DrawFrame(rt, settings, last);
+                if (frames < 12) StartTrace.Mark($"frame {frames}: presented");
+            }
             else
                 _pacer.WaitWithoutDrawing(_fps);
+            // The first settled picture is up (or none can be seen): what waited for it may take the cores.
+            if (!rt.Scenes.IsLoading && (FramesDrawn > 0 || IsWindowMinimized())) AfterFirstFrame.Release();
             Audio.Update(rt);
             frames++;
             if (last) break;
@@ -196,7 +239,9 @@ public sealed class RaylibHost : IWindowMode
         BeginDrawing();
         ClearBackground(Backdrop);
         Renderer3D.Render(rt);
+        if (FramesDrawn < 12) StartTrace.Mark("  world drawn");
         UiRenderer.Render(rt);
+        if (FramesDrawn < 12) StartTrace.Mark("  interface drawn");
         if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
         if (_captureRequest is { } request)
         {
@@ -231,7 +276,9 @@ public sealed class RaylibHost : IWindowMode
     private void ApplyFrameRate(Runtime rt, HostSettings settings)
     {
         int fps = rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : settings.DefaultFrameRate;
-        if (settings.Clock is FixedStepClock) fps = 0; // a scripted run repeats at any speed
+        // A scripted run repeats at any speed; a scene loading behind the loading screen runs its steps back to
+        // back, with nothing on screen to pace, rather than waiting out the rest of each frame.
+        if (settings.Clock is FixedStepClock || rt.Scenes.IsLoading) fps = 0;
         if (fps == _fps) return;
         _fps = fps;
         SetTargetFPS(fps);

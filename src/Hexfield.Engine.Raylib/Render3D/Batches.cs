@@ -42,10 +42,10 @@ internal sealed unsafe class Batches
         if (_byKey.Count > 256 && _frame % 600 == 0) Prune();
     }
 
-    /// <summary>Adds a renderer to its look; the shadow pass cares only for the mesh.</summary>
-    public void Add(MeshRenderer r, bool byMeshOnly)
+    /// <summary>Adds a renderer to its look, drawn with <paramref name="mesh"/> (its own or the coarse one); the shadow pass cares only for the mesh.</summary>
+    public void Add(MeshRenderer r, Mesh mesh, bool byMeshOnly)
     {
-        var key = byMeshOnly ? new Key(r.Mesh!, null, false) : new Key(r.Mesh!, r.SharedMaterial, r.ReceiveShadows);
+        var key = byMeshOnly ? new Key(mesh, null, false) : new Key(mesh, r.SharedMaterial, r.ReceiveShadows);
         if (!_byKey.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };

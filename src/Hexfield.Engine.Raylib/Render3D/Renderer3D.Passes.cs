@@ -67,7 +67,8 @@ public sealed unsafe partial class Renderer3D
         if (!Rlgl.FramebufferComplete(_shadowTarget.Id)) { _shadowsOn = false; return; }
 
         // The map holds until something casting moves (or the light, or the fitted box, changes).
-        ulong print = CasterPrint(rs, _lightViewProjection);
+        float texelsPerUnit = ShadowMapSize / (2f * radius);
+        ulong print = CasterPrint(rs, _lightViewProjection, texelsPerUnit);
         if (_shadowMapValid && print == _shadowPrint) return;
         _shadowPrint = print;
         _shadowMapValid = true;
@@ -86,7 +87,7 @@ public sealed unsafe partial class Renderer3D
         {
             var r = rs[i];
             if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
-            _casterBatches.Add(r, byMeshOnly: true);
+            _casterBatches.Add(r, CasterMesh(r, texelsPerUnit), byMeshOnly: true);
         }
         var casters = _casterBatches.Active;
         for (int i = 0; i < casters.Count; i++)
@@ -128,8 +129,11 @@ public sealed unsafe partial class Renderer3D
         return Math.Clamp(steps * ShadowMapStep, MinShadowMap, MaxShadowMap);
     }
 
-    /// <summary>A hash of what the shadow map shows: the light's view and every caster's mesh and place.</summary>
-    public static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection)
+    /// <summary>
+    /// A hash of what the shadow map shows: the light's view and every caster's mesh and place. At
+    /// <paramref name="texelsPerUnit"/> of the map a small caster casts with its coarse mesh, which counts.
+    /// </summary>
+    public static ulong CasterPrint(SlotList<MeshRenderer> rs, in Matrix4x4 lightViewProjection, float texelsPerUnit = float.PositiveInfinity)
     {
         var h = new PrintHash();
         h.Add(lightViewProjection);
@@ -137,12 +141,20 @@ public sealed unsafe partial class Renderer3D
         {
             var r = rs[i];
             if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
+            var mesh = CasterMesh(r, texelsPerUnit);
             h.Add(i);
             h.Add(r.Transform.LocalToWorldMatrix);
-            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Mesh!));
-            h.Add(r.Mesh!.Version);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+            h.Add(mesh.Version);
         }
         return h.Value;
+    }
+
+    // The map cannot show detail finer than its texels: a caster that spans few of them casts coarse.
+    private static Mesh CasterMesh(MeshRenderer r, float texelsPerUnit)
+    {
+        var mesh = r.Mesh!;
+        return mesh.Coarse == null ? mesh : mesh.AtSize(2f * r.Bounds.Extents.Length() * texelsPerUnit);
     }
 
     private void UnloadShadowTarget()
@@ -168,12 +180,17 @@ public sealed unsafe partial class Renderer3D
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var view = Frustum.From(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+        // Pixels on screen per unit of size, at unit depth for a perspective camera.
+        float pixelsPerUnit = cam.Orthographic
+            ? cam.PixelHeight / (2f * cam.OrthographicSize)
+            : cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
         _batches.Begin();
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
-            if (!view.Touches(r.Bounds))
+            var bounds = r.Bounds;
+            if (!view.Touches(bounds))
             {
                 Stats.Culled++;
                 continue;
@@ -183,15 +200,22 @@ public sealed unsafe partial class Renderer3D
                 _transparent.Add(new DrawItem { Renderer = r, Depth = Vector3.Dot(r.Transform.Position - camPos, fwd) });
                 continue;
             }
+            var mesh = r.Mesh!;
+            if (mesh.Coarse != null)
+            {
+                float depth = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, fwd), cam.NearClipPlane);
+                mesh = mesh.AtSize(2f * bounds.Extents.Length() * pixelsPerUnit / depth);
+                if (mesh != r.Mesh) Stats.Coarse++;
+            }
             // One look shares one call; a tinted object or a gradient keeps its own uniforms.
-            if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, byMeshOnly: false);
-            else DrawSurface(r);
+            if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, mesh, byMeshOnly: false);
+            else DrawSurface(r, mesh);
         }
         var looks = _batches.Active;
         for (int i = 0; i < looks.Count; i++)
         {
             var b = looks[i];
-            if (b.Count == 1) DrawSurface(b.First);
+            if (b.Count == 1) DrawSurface(b.First, b.Key.Mesh);
             else DrawLook(b);
         }
     }
@@ -207,13 +231,13 @@ public sealed unsafe partial class Renderer3D
         Stats.Objects += b.Count;
     }
 
-    private void DrawSurface(MeshRenderer r)
+    private void DrawSurface(MeshRenderer r, Mesh? mesh = null)
     {
         var m = r.SharedMaterial;
         _u.SetSurface(m, r.ReceiveShadows);
         _litMat.Maps[0].Color = ToRl(r.EffectiveColor);
         _litMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        DrawMesh(_gpu.Get(r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        DrawMesh(_gpu.Get(mesh ?? r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         Stats.MeshDraws++;
         Stats.Objects++;
     }

@@ -67,6 +67,9 @@ public sealed class SceneRegistry : IFrameSystem
         _byIndex[scene.BuildIndex] = scene;
     }
 
+    /// <summary>Whether an asynchronous load is under way (its steps still to run).</summary>
+    public bool IsLoading => _async is { IsDone: false };
+
     public bool Has(string name) => _byName.ContainsKey(name);
     public SceneDefinition? Get(string name) => _byName.GetValueOrDefault(name);
     public IEnumerable<SceneDefinition> All => _byName.Values;
@@ -102,6 +105,7 @@ public sealed class SceneRegistry : IFrameSystem
 
     private void Replace(SceneDefinition def)
     {
+        StartTrace.Mark($"scene {def.Name}: load begins");
         var rt = Runtime.Current;
         rt.DestroySceneObjects();
         ActiveSceneName = def.Name;
@@ -112,6 +116,7 @@ public sealed class SceneRegistry : IFrameSystem
             while (build.MoveNext()) { }
         }
         SceneLoaded?.Invoke(def);
+        StartTrace.Mark($"scene {def.Name}: built");
     }
 
     // An asynchronous load advances one build step per frame, before the components update.
@@ -131,6 +136,7 @@ public sealed class SceneRegistry : IFrameSystem
         _asyncScope ??= rt.BeginConstruction();
         rt.ResumeScope(_asyncScope);
         bool more = _asyncBuild.MoveNext();
+        StartTrace.Mark($"scene {_async.Scene.Name}: step {_asyncSteps} built");
         rt.ResumeScope(outer);
         _asyncSteps++;
         if (more)

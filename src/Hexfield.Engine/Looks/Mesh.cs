@@ -29,6 +29,19 @@ public sealed class Mesh
     public Color[]? Colors { get => _colors; set { _colors = value; MarkModified(); } }
     public int[] Indices { get => _indices; set { _indices = value; MarkModified(); } }
 
+    /// <summary>
+    /// A simpler stand-in drawn where this mesh's bounds span fewer than <see cref="CoarseBelow"/> pixels across
+    /// on screen (or texels in the shadow map): a big board's far cells then cost a fraction of the vertices
+    /// and thin faces, and nobody can tell at that size.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>The on-screen diameter of the bounds, in pixels, below which <see cref="Coarse"/> draws instead.</summary>
+    public float CoarseBelow { get; set; }
+
+    /// <summary>The mesh to draw at <paramref name="pixels"/> across: this one, or its coarse stand-in when it is that small.</summary>
+    public Mesh AtSize(float pixels) => Coarse != null && pixels < CoarseBelow ? Coarse : this;
+
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _indices.Length / 3;
 

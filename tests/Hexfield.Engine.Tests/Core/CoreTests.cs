@@ -99,8 +99,10 @@ public class LifecycleTests
         SceneManager.Register(new SceneDefinition("Big", 2, BuildBig, estimatedSteps: 4));
         var op = SceneManager.LoadSceneAsync("Big");
         var seen = new List<float>();
+        Assert.True(Runtime.Current.Scenes.IsLoading);
         Runtime.Current.StepUntil(() => { seen.Add(op.Progress); return op.IsDone; }, 50);
         Assert.True(op.IsDone);
+        Assert.False(Runtime.Current.Scenes.IsLoading);
         Assert.Equal(1f, op.Progress);
         Assert.True(seen.Count >= 4);
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
