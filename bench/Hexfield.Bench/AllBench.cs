@@ -26,6 +26,8 @@ internal static class AllBench
         int steady = quick ? 1000 : 10_000;
         if (Environment.GetEnvironmentVariable("BENCH_STEADY") is { } n) steady = int.Parse(n);
         var figures = new Figures();
+        // Read now: the load when the run began.
+        string machine = Machine();
 
         if (Part("moves"))
         {
@@ -93,7 +95,7 @@ internal static class AllBench
         // A full run keeps its figures beside the benchmark.
         if (results == null && !quick && only == null) results = RepoFile("bench", "RESULTS.md");
         if (results != null)
-            figures.WriteResults(results, Machine(), "dotnet run -c Release --project bench/Hexfield.Bench");
+            figures.WriteResults(results, machine, "dotnet run -c Release --project bench/Hexfield.Bench");
         return figures.AllMet ? 0 : 3;
     }
 

@@ -71,20 +71,23 @@ public sealed class KeysWindowTests(VirtualDisplay display) : IDisposable
         using var grab = new WindowGrab(display.Name, window, Width, Height);
         _ = grab.WaitFor(s => s.CountNear(SettingsButton, 30, IsCalm) > 800, Timeout) ?? throw Fail("the map never came", game, grab);
 
-        // Tab shows the map's cursor, Tab again is the settings button (keys during the loading screen go
-        // nowhere: Tab until the ring stands round the button); Enter opens them with the focus on the music slider.
-        if (!KeyUntil(x, window, "Tab", () => grab.Take().CountNear(SettingsButton, 110, IsRing) > 300))
+        // Tab shows the map's cursor, Tab again walks the menu to the settings button (keys during the loading
+        // screen go nowhere: Tab until the ring stands round the button); Enter opens them with the focus on the
+        // music slider. Each key is sent again only after a long look: on a busy machine the picture lags, and one
+        // Tab too many walks past the button, one Enter too many presses the dialog's close button.
+        if (!x.KeyUntil(window, "Tab", () => grab.Take().CountNear(SettingsButton, 110, IsRing) > 300, Timeout))
             throw Fail("Tab never put the focus ring round the settings button", game, grab);
-        if (!KeyUntil(x, window, "Return", () => grab.Take().CountNear(MusicSlider, 130, IsRing) > 300))
+        if (!x.KeyUntil(window, "Return", () => grab.Take().CountNear(MusicSlider, 130, IsRing) > 300, Timeout))
             throw Fail("Enter on the settings button did not open the settings with the focus on the music slider", game, grab);
         // Left takes a tenth off the volume: the slider's green fill gets shorter. It is measured once the
-        // dialog has faded in and the fill stands still.
+        // dialog has faded in and the fill stands still. Left is pressed once (a second press would take another
+        // tenth), and a tap within one slow frame still arrives.
         int fill = FillOf(grab.WaitForStill(FillOf, f => FillOf(f) > 0, Timeout)
             ?? throw Fail("the music slider shows no fill", game, grab));
-        if (!KeyUntil(x, window, "Left", () => FillOf(grab.Take()) < fill * 0.9))
-            throw Fail($"Left did not move the music slider (fill {fill} px)", game, grab);
+        x.Key(window, "Left");
+        _ = grab.WaitFor(f => FillOf(f) < fill * 0.9, Timeout) ?? throw Fail($"Left did not move the music slider (fill {fill} px)", game, grab);
         // Escape closes them; the focus goes back to the button that opened them.
-        if (!KeyUntil(x, window, "Escape", () => grab.Take() is var f && f.CountNear(SettingsButton, 110, IsRing) > 300 && f.CountNear(MusicSlider, 130, IsRing) < 50))
+        if (!x.KeyUntil(window, "Escape", () => grab.Take() is var f && f.CountNear(SettingsButton, 110, IsRing) > 300 && f.CountNear(MusicSlider, 130, IsRing) < 50, Timeout))
             throw Fail("Escape did not close the settings", game, grab);
 
         game.Terminate();

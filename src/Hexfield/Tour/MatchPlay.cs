@@ -39,8 +39,25 @@ public sealed class MatchPlay(TourPlay play)
         return p is { } q && ReachesWorld(q) ? q : null;
     }
 
-    /// <summary>Makes moves until the match ends, or until <paramref name="limit"/> moves have been made.</summary>
-    public IEnumerable Play(int limit = int.MaxValue)
+    /// <summary>
+    /// Whether the computer teams keep a piece after the move: a move that turns their last pieces ends the
+    /// match, which the steps that go on playing in it cannot have.
+    /// </summary>
+    public static bool LeavesAnOpponent(HexagonGrid grid, MoveAction move)
+    {
+        var model = grid.Model;
+        int opponents = 0;
+        for (int team = (int)HexTeam.TEAM_1 + 1; team < ScoreBar.TEAMS; team++) opponents += model.CountOf(team);
+        Span<int> turned = stackalloc int[BoardModel.SINGLE_RING_CELLS];
+        var (c, r) = move.to!.Index;
+        return opponents > model.CollectConversions(model.At(c, r), HexTeam.TEAM_1, turned);
+    }
+
+    /// <summary>
+    /// Makes moves until the match ends, or until <paramref name="limit"/> moves have been made. With
+    /// <paramref name="keepPlaying"/> the best move that leaves the computer teams a piece is made instead.
+    /// </summary>
+    public IEnumerable Play(int limit = int.MaxValue, bool keepPlaying = false)
     {
         Bot? chooser = null;
         int made = 0;
@@ -55,7 +72,7 @@ public sealed class MatchPlay(TourPlay play)
                 chooser.Team = HexTeam.TEAM_1;
                 chooser.Init(level.hexGrid!, 1f);
             }
-            var move = Choose(level, chooser);
+            var move = Choose(level, chooser, keepPlaying);
             if (move is not { } m)
                 throw Failure($"none of the player's {chooser.CalculateAvailableMoves(HexTeam.TEAM_1).Count} moves has both cells clickable on the screen");
 
@@ -74,15 +91,16 @@ public sealed class MatchPlay(TourPlay play)
         }
     }
 
-    private static MoveAction? Choose(LevelManager level, Bot chooser)
+    private static MoveAction? Choose(LevelManager level, Bot chooser, bool keepPlaying)
     {
+        bool Fits(MoveAction m) => CellPoint(m.from!) != null && CellPoint(m.to!) != null && (!keepPlaying || LeavesAnOpponent(level.hexGrid!, m));
         // The match's own hint first: the move its Hint button shows.
         var hinted = level.HintMove();
-        if (hinted.action != ActionType.NONE && CellPoint(hinted.from!) != null && CellPoint(hinted.to!) != null) return hinted;
+        if (hinted.action != ActionType.NONE && Fits(hinted)) return hinted;
         var moves = chooser.CalculateAvailableMoves(HexTeam.TEAM_1);
         // Best first; among equals, the generator's board order.
         foreach (var m in moves.OrderByDescending(m => m.moveScore))
-            if (CellPoint(m.from!) != null && CellPoint(m.to!) != null) return m;
-        return null;
+            if (Fits(m)) return m;
+        return keepPlaying ? Choose(level, chooser, keepPlaying: false) : null;
     }
 }

@@ -490,8 +490,11 @@ public static class TourSteps
         if (!cursor.Shown || cursor.Tile is not { State: (int)HexTeam.TEAM_1 } piece) throw Failure("Tab did not bring the cursor onto a piece");
         yield return p.Tap(Key.Enter);
         if (player.selectedTile != piece) throw Failure("Enter did not select the piece under the cursor");
-        var target = player.cloneMoves.Count > 0 ? player.cloneMoves[0] : player.jumpMoves.Count > 0 ? player.jumpMoves[0] : null;
-        if (target == null) throw Failure("the chosen piece has nowhere to go");
+        // A move that keeps the match going (the undo after it needs one), clones first.
+        var targets = player.cloneMoves.Concat(player.jumpMoves).ToList();
+        if (targets.Count == 0) throw Failure("the chosen piece has nowhere to go");
+        var grid = MatchPlay.Level!.hexGrid!;
+        var target = targets.FirstOrDefault(t => MatchPlay.LeavesAnOpponent(grid, new MoveAction(piece, t, ActionType.CLONE))) ?? targets[0];
         var path = cursor.PathTo(target.Index) ?? throw Failure("the cursor cannot reach the marked cell");
         foreach (var step in path)
             yield return p.Tap(step switch { NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left, _ => Key.Right });
@@ -565,7 +568,7 @@ public static class TourSteps
     {
         var match = s.Match ?? throw Failure("no match is running");
         int before = match.MovesMade;
-        yield return match.Play(moves);
+        yield return match.Play(moves, keepPlaying: true);
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn again");
         p.Saw = $"{match.MovesMade - before} moves; board {MatchPlay.Tally(MatchPlay.Level!.hexGrid!)}; score bar {ScoreBarShowing()}";
     }
@@ -580,7 +583,7 @@ public static class TourSteps
         yield return Until(() => MatchPlay.PlayerMayMove, "the player's turn");
         var level = MatchPlay.Level!;
         var before = CellStates(level.hexGrid!);
-        yield return match.Play(1);
+        yield return match.Play(1, keepPlaying: true);
         yield return Until(() => MatchPlay.PlayerMayMove && level.CanUndo, "the player's turn after the bots' replies");
         int changed = Differences(before, CellStates(level.hexGrid!));
         int left = level.UndosLeft;
@@ -612,11 +615,16 @@ public static class TourSteps
         if (level.HintsLeft != left - 1) throw Failure($"{level.HintsLeft} hints left after one of {left}");
         yield return Frames(20);
         yield return Picture();
-        yield return match.Play(1);
-        if (!ReferenceEquals(match.LastMove.from, origin) || !ReferenceEquals(match.LastMove.to, landing))
+        // The leave step after this one needs the match: a hinted move that would end it is not made; selecting
+        // the piece of another move must put the hint away all the same.
+        bool ends = !MatchPlay.LeavesAnOpponent(level.hexGrid!, new MoveAction(origin, landing, ActionType.CLONE));
+        yield return match.Play(1, keepPlaying: ends);
+        if (!ends && (!ReferenceEquals(match.LastMove.from, origin) || !ReferenceEquals(match.LastMove.to, landing)))
             throw Failure($"the hint showed {origin?.Index} -> {landing?.Index}, the move clicked was {match.LastMove.from?.Index} -> {match.LastMove.to?.Index}");
         if (level.hint.IsShown) throw Failure("the hint still shows after the move");
-        p.Saw = $"the hint marked {origin!.Index} -> {landing!.Index}; that move was clicked; {level.HintsLeft} hints left";
+        p.Saw = $"the hint marked {origin!.Index} -> {landing!.Index}; "
+            + (ends ? $"that move would end the match, so {match.LastMove.from?.Index} -> {match.LastMove.to?.Index} was clicked and the hint went" : "that move was clicked")
+            + $"; {level.HintsLeft} hints left";
     }
 
     private static int[] CellStates(HexagonGrid grid)
