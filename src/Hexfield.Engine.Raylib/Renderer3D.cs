@@ -81,6 +81,7 @@ public sealed unsafe partial class Renderer3D
         _outlineMat = MakeMaterial(_outline);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _particleCube = MeshBuilder.Box(Vector3.One);
+        GpuCache.BindReleases();
         _ready = true;
     }
 

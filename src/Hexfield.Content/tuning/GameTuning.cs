@@ -15,9 +15,9 @@ public static class GameTuning
     /// </summary>
     public static float[] BotDifficulties() =>
     [
-        0.00f, 0.00f, 0.10f, 0.33f, 0.38f, 0.36f, 0.43f, 0.40f, 0.54f, 0.36f,
-        0.56f, 0.53f, 0.45f, 0.62f, 0.33f, 0.58f, 0.60f, 0.33f, 0.32f, 0.28f,
-        0.32f, 0.26f, 0.28f, 0.36f, 0.27f, 0.35f,
+        0.00f, 0.10f, 0.12f, 0.15f, 0.22f, 0.34f, 0.12f, 0.10f, 0.22f, 0.31f,
+        0.24f, 0.33f, 0.29f, 0.28f, 0.34f, 0.59f, 0.60f, 0.59f, 0.37f, 0.59f,
+        0.59f, 0.61f, 0.32f, 0.61f, 0.56f, 0.61f,
     ];
 
     /// <summary>A win pays for a gift, or for three or four plain areas; the whole world costs less than the campaign pays.</summary>

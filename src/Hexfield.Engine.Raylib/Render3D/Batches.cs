@@ -7,8 +7,9 @@ namespace Hexfield.Engine.Raylib;
 
 /// <summary>
 /// Draws many renderers of one look (mesh, material, colour) in one instanced call: the board's cells, tops
-/// and figures. A look seen once is drawn on its own as before. The lists are kept from frame to frame, so a
-/// steady frame allocates nothing.
+/// and figures. A look seen once is drawn on its own as before. Every look's matrices share one buffer as
+/// large as the most renderers the world has held, so a look that gains pieces mid-match (a team spreading
+/// over the board) never regrows anything: a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class Batches
 {
@@ -21,25 +22,45 @@ internal sealed unsafe class Batches
     {
         public Key Key;
         public MeshRenderer First = null!;
-        public Matrix4x4[] Worlds = new Matrix4x4[8];
-        public int Count;
+        /// <summary>Where its matrices start in the shared buffer, and how many it has this frame.</summary>
+        public int Start, Count;
         public int LastUsed;
+        internal int Filled;
     }
 
     private readonly Dictionary<Key, Batch> _byKey = new();
     private readonly List<Batch> _active = new();
     private readonly List<Key> _stale = new();
+    // This frame's renderers in the order added, each with its look; the matrices are written in End,
+    // once every look knows its size.
+    private MeshRenderer?[] _items = new MeshRenderer?[64];
+    private Batch?[] _itemLooks = new Batch?[64];
+    private int _itemCount;
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
     private int _frame;
 
     public List<Batch> Active => _active;
 
-    public void Begin()
+    /// <param name="capacity">The most renderers that can be added this frame (the renderer list's capacity).</param>
+    public void Begin(int capacity)
     {
         _frame++;
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
+        // Dropped references let destroyed renderers go.
+        Array.Clear(_items, 0, _itemCount);
+        Array.Clear(_itemLooks, 0, _itemCount);
+        _itemCount = 0;
+        if (_items.Length < capacity) Grow(capacity);
         // Looks of scenes long gone are let go now and then.
         if (_byKey.Count > 256 && _frame % 600 == 0) Prune();
+    }
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref _items, capacity);
+        Array.Resize(ref _itemLooks, capacity);
+        _worlds = new Matrix4x4[capacity];
     }
 
     /// <summary>Adds a renderer to its look, drawn with <paramref name="mesh"/> (its own or the coarse one); the shadow pass cares only for the mesh.</summary>
@@ -57,9 +78,32 @@ internal sealed unsafe class Batches
             b.LastUsed = _frame;
             _active.Add(b);
         }
-        if (b.Count == b.Worlds.Length) Array.Resize(ref b.Worlds, b.Worlds.Length * 2);
-        b.Worlds[b.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        b.Count++;
+        if (_itemCount == _items.Length) Grow(_items.Length * 2);
+        _items[_itemCount] = r;
+        _itemLooks[_itemCount++] = b;
     }
+
+    /// <summary>Lays every look's matrices out side by side, in the order their renderers were added.</summary>
+    public void End()
+    {
+        int start = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            b.Start = start;
+            b.Filled = 0;
+            start += b.Count;
+        }
+        for (int i = 0; i < _itemCount; i++)
+        {
+            var b = _itemLooks[i]!;
+            _worlds[b.Start + b.Filled++] = Matrix4x4.Transpose(_items[i]!.Transform.LocalToWorldMatrix);
+        }
+    }
+
+    /// <summary>A look's instance matrices (transposed, as raylib takes them), valid after <see cref="End"/>.</summary>
+    public ReadOnlySpan<Matrix4x4> Worlds(Batch b) => _worlds.AsSpan(b.Start, b.Count);
 
     private void Prune()
     {
@@ -70,9 +114,9 @@ internal sealed unsafe class Batches
     }
 
     /// <summary>Draws one batch with an instanced program and leaves the mesh's vertex array as it was.</summary>
-    public static void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Batch b)
+    public void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Batch b)
     {
-        fixed (Matrix4x4* worlds = b.Worlds) DrawMeshInstanced(mesh, material, worlds, b.Count);
+        fixed (Matrix4x4* worlds = Worlds(b)) DrawMeshInstanced(mesh, material, worlds, b.Count);
         if (mesh.VaoId == 0) return;
         Rlgl.EnableVertexArray(mesh.VaoId);
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(InstanceLocation + i);

@@ -31,6 +31,17 @@ internal sealed unsafe class GpuCache
     public int MeshUploads { get; private set; }
     public int TextureUploads { get; private set; }
 
+    /// <summary>
+    /// Binds the native calls that only releases make. The first call of each raylib function allocates a
+    /// little while the runtime binds it, and the first release comes long into play (a scene's meshes going
+    /// unused), so they are bound here, once the window is open, on nothing (a zero id is ignored).
+    /// </summary>
+    public static void BindReleases()
+    {
+        UnloadMesh(default);
+        UnloadTexture(default);
+    }
+
     public void BeginFrame()
     {
         _frame++;

@@ -82,20 +82,21 @@ public sealed unsafe partial class Renderer3D
         Rlgl.EnableDepthTest();
         // Back faces into the map keep lit faces free of self-shadowing speckle.
         Rlgl.SetCullFace(0);
-        _casterBatches.Begin();
+        _casterBatches.Begin(rs.Capacity);
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
             if (!r.IsDrawn || !r.CastShadows || (r.SharedMaterial?.Transparent ?? false)) continue;
             _casterBatches.Add(r, CasterMesh(r, texelsPerUnit), byMeshOnly: true);
         }
+        _casterBatches.End();
         var casters = _casterBatches.Active;
         for (int i = 0; i < casters.Count; i++)
         {
             var b = casters[i];
             var mesh = _gpu.Get(b.Key.Mesh);
-            if (b.Count == 1) DrawMesh(mesh, _depthMat, b.Worlds[0]);
-            else Batches.DrawInstanced(mesh, _depthInstMat, b);
+            if (b.Count == 1) DrawMesh(mesh, _depthMat, _casterBatches.Worlds(b)[0]);
+            else _casterBatches.DrawInstanced(mesh, _depthInstMat, b);
             Stats.ShadowDraws++;
         }
         Rlgl.SetCullFace(1);
@@ -184,7 +185,7 @@ public sealed unsafe partial class Renderer3D
         float pixelsPerUnit = cam.Orthographic
             ? cam.PixelHeight / (2f * cam.OrthographicSize)
             : cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
-        _batches.Begin();
+        _batches.Begin(rs.Capacity);
         for (int i = 0; i < rs.Count; i++)
         {
             var r = rs[i];
@@ -211,6 +212,7 @@ public sealed unsafe partial class Renderer3D
             if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, mesh, byMeshOnly: false);
             else DrawSurface(r, mesh);
         }
+        _batches.End();
         var looks = _batches.Active;
         for (int i = 0; i < looks.Count; i++)
         {
@@ -226,7 +228,7 @@ public sealed unsafe partial class Renderer3D
         _uInst.SetSurface(m, b.Key.Receive);
         _litInstMat.Maps[0].Color = ToRl(b.First.EffectiveColor);
         _litInstMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        Batches.DrawInstanced(_gpu.Get(b.Key.Mesh), _litInstMat, b);
+        _batches.DrawInstanced(_gpu.Get(b.Key.Mesh), _litInstMat, b);
         Stats.MeshDraws++;
         Stats.Objects += b.Count;
     }

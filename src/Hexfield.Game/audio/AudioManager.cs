@@ -50,6 +50,7 @@ public sealed class AudioManager : Component
     {
         if (Instance != null) return;
         Instance = this;
+        if (musicSource != null) _stopMusic = musicSource.Stop;
         SetSFXVolume(GetSFXVolume());
         SetMusicVolume(GetMusicVolume());
     }
@@ -141,8 +142,13 @@ public sealed class AudioManager : Component
         var music = musicSource!;
         Tween.KillAll(music);
         var fade = music.TweenVolume(to, SongFadeDuration);
-        if (stopWhenDone) fade.OnComplete(music.Stop);
+        if (!stopWhenDone) return;
+        // Made once per source, not per fade: every match's end fades the song out mid-play.
+        if (_stopMusic?.Target != music) _stopMusic = music.Stop;
+        fade.OnComplete(_stopMusic);
     }
+
+    private Action? _stopMusic;
 
     private void CompleteFade()
     {

@@ -120,11 +120,16 @@ public sealed class ScoreBar : Component
         }
     }
 
-    /// <summary>Play is over and the empty cells are about to be filled: says why the match ends.</summary>
+    /// <summary>
+    /// Play is over and the empty cells are about to be filled: says why the match ends, at once. The results
+    /// follow about a second later, so a call-out still standing or waiting gives way rather than hold it back.
+    /// </summary>
     public void AnnounceEnd()
     {
         if (_source == null) return;
         _source.CountPieces(_counts);
+        _queued = 0;
+        _calloutLeft = 0f;
         Enqueue(_counts[0] == 0 ? BOARD_FULL_CALL : NO_MOVES_CALL);
     }
 

@@ -195,6 +195,25 @@ public class AudioManagerTests
         Assert.Equal(0.3f, am.musicSource.Volume); // no fade left to undo it
     }
 
+    // Every match's end fades the song out in the middle of play frames.
+    [Fact]
+    public void Fading_a_song_out_again_allocates_nothing_and_still_stops_it()
+    {
+        var am = BuildFilled();
+        for (int i = 0; i < 2; i++)
+        {
+            AudioManager.PlayNewSong();
+            AudioManager.StopSong();
+            _rt.StepSeconds(0.5f);
+        }
+        AudioManager.PlayNewSong();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioManager.StopSong();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _rt.StepSeconds(0.5f);
+        Assert.False(am.musicSource!.IsPlaying);
+    }
+
     [Fact]
     public void Songs_are_picked_at_random_from_all_of_them()
     {

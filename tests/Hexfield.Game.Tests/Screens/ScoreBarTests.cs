@@ -63,14 +63,19 @@ public class ScoreBarTests
     public void A_team_losing_its_last_piece_and_the_end_of_play_are_called_out_in_turn(string[] rows, string[] ids)
     {
         var (world, match, bar) = Start(Fixtures.Level(rows));
+        var loading = world.Gm.gameUi!.loadingScreenUi.GameObject;
         var seen = new List<string>();
+        float endStood = 0f;
         for (int i = 0; i < 3000 && SceneManager.ActiveSceneName != SceneNames.RESULTS; i++)
         {
             if (bar.CalloutShowing is { } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+            if (bar.CalloutShowing == LocManager.Get(ids[^1]) && !loading.ActiveSelf) endStood += Time.DeltaTime;
             world.Rt.Step();
         }
         Assert.Equal(ids.Select(LocManager.Get), seen);
         Assert.All(seen, t => Assert.NotEqual("", t));
         Assert.False(bar.IsShown(HexTeam.TEAM_2));
+        // The end is read before the results cover the board, also right after a team's call-out.
+        Assert.True(endStood >= 0.8f, $"the end call-out stood {endStood:0.00} s before the loading screen");
     }
 }
