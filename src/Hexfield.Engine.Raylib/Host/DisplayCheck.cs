@@ -1,6 +1,4 @@
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Hexfield.Engine.Raylib;
 
@@ -9,7 +7,7 @@ namespace Hexfield.Engine.Raylib;
 /// process down when there is no display. Our native library speaks X11 only, so on Linux a Wayland
 /// session counts through its XWayland display.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
     public const string NoDisplayMessage = "hexfield: no display found (set DISPLAY or run under a desktop session)";
 
@@ -73,9 +71,6 @@ public static partial class DisplayCheck
 
     private static bool TryUnix(string path)
     {
-        // Straight through libc: the managed sockets would load and compile their whole stack before the
-        // window, at every start, for one local connect.
-        if (OperatingSystem.IsLinux() && TryUnixNative(path) is { } answered) return answered;
         try
         {
             using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -87,47 +82,4 @@ public static partial class DisplayCheck
             return false;
         }
     }
-
-    private const int AfUnix = 1, SockStream = 1, SunPathLength = 108;
-
-    // Whether something listens at the Unix socket (a leading NUL names an abstract one); null when libc
-    // could not be asked, and the managed sockets decide.
-    private static unsafe bool? TryUnixNative(string path)
-    {
-        int length = Encoding.UTF8.GetByteCount(path);
-        if (length >= SunPathLength) return null;
-        try
-        {
-            int fd = Socket(AfUnix, SockStream, 0);
-            if (fd < 0) return null;
-            try
-            {
-                // struct sockaddr_un: the family (2 bytes), then the path.
-                byte* address = stackalloc byte[2 + SunPathLength];
-                new Span<byte>(address, 2 + SunPathLength).Clear();
-                *(ushort*)address = AfUnix;
-                Encoding.UTF8.GetBytes(path, new Span<byte>(address + 2, SunPathLength));
-                // A path socket's length counts its closing NUL; an abstract one's is exactly its bytes.
-                int size = 2 + length + (path.StartsWith('\0') ? 0 : 1);
-                return Connect(fd, address, size) == 0;
-            }
-            finally
-            {
-                _ = Close(fd);
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "socket")]
-    private static partial int Socket(int domain, int type, int protocol);
-
-    [LibraryImport("libc", EntryPoint = "connect")]
-    private static unsafe partial int Connect(int fd, byte* address, int length);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
 }
