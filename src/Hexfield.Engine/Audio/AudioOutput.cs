@@ -39,12 +39,12 @@ public sealed class NullAudioOutput : IAudioOutput
     public IReadOnlyList<(AudioSource Source, float Time)> Stops => _stops;
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
-        Keep(_plays, new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
+        Keep(Reserved(_plays), new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, float pitch) =>
-        Keep(_plays, new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
+        Keep(Reserved(_plays), new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
 
-    public void Stop(AudioSource source) => Keep(_stops, (source, Time.UnscaledTime));
+    public void Stop(AudioSource source) => Keep(Reserved(_stops), (source, Time.UnscaledTime));
     public void SetVolume(AudioSource source, float volume) { }
     public void SetPitch(AudioSource source, float pitch) { }
 
@@ -59,10 +59,20 @@ public sealed class NullAudioOutput : IAudioOutput
         _stops.Clear();
     }
 
+    // Both lists at full size with the first entry of either (the first sound, at start): a long run would
+    // otherwise regrow them now and then mid-play, and the first stop, a match's end, would size its own then.
+    private List<T> Reserved<T>(List<T> list)
+    {
+        if (_plays.Capacity == 0)
+        {
+            _plays.Capacity = MaxKept;
+            _stops.Capacity = MaxKept;
+        }
+        return list;
+    }
+
     private static void Keep<T>(List<T> list, T item)
     {
-        // Full size at the first entry: a long run would otherwise regrow the list now and then mid-play.
-        if (list.Capacity == 0) list.Capacity = MaxKept;
         if (list.Count >= MaxKept) list.RemoveAt(0);
         list.Add(item);
     }
