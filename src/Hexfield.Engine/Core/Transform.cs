@@ -102,6 +102,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        RectTransform.LayoutChanged();
         GameObject.OnParentChanged();
         if (worldPositionStays)
         {
