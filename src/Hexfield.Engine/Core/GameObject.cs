@@ -64,6 +64,7 @@ public sealed class GameObject
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        if (_rect != null) RectTransform.PlaceChanged();
         SyncActivation();
     }
 
@@ -108,14 +109,24 @@ public sealed class GameObject
             _rect ??= r;
             RectTransform.LayoutChanged();
         }
-        if (c is ILayoutGroup) LayoutGroups++;
+        if (c is ILayoutGroup)
+        {
+            LayoutGroups++;
+            RectTransform.PlaceChanged();
+        }
         if (!Pending && LiveActive) Runtime.Current.BringUp(c);
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c) && c is ILayoutGroup) LayoutGroups--;
+        if (_components.Remove(c) && c is ILayoutGroup)
+        {
+            LayoutGroups--;
+            RectTransform.PlaceChanged();
+        }
     }
+
+    internal bool HasRect => _rect != null;
 
     /// <summary>The same as GetComponent of a rectangle, without the search.</summary>
     internal RectTransform? Rect

@@ -269,6 +269,7 @@ public sealed partial class Runtime
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             if (c is RectTransform) RectTransform.LayoutChanged();
+            else if (c is ILayoutGroup) RectTransform.PlaceChanged();
             StopRoutinesOf(c);
             if (c.Awoken) c.InvokeOnDestroy();
         }
@@ -283,6 +284,7 @@ public sealed partial class Runtime
         TakeDown(c, stopRoutines: true);
         c.IsDestroyed = true;
         if (c is RectTransform) RectTransform.LayoutChanged();
+        else if (c is ILayoutGroup) RectTransform.PlaceChanged();
         if (c.Awoken) c.InvokeOnDestroy();
         c.GameObject.RemoveComponent(c);
     }

@@ -27,6 +27,14 @@ public sealed class RectTransform : Component
     /// <summary>Forgets every kept size; called by whatever changes what a size reads.</summary>
     internal static void LayoutChanged() => s_layoutVersion++;
 
+    // Counts every change a layout pass reads besides sizes (an element's place, pivot, activity, order):
+    // while neither count moves, a pass would change nothing and is left out.
+    private static int s_placeVersion;
+
+    internal static void PlaceChanged() => s_placeVersion++;
+
+    internal static (int Sizes, int Places) Versions => (s_layoutVersion, s_placeVersion);
+
     /// <summary>
     /// A look-only scale about the rectangle's centre for the whole subtree (a button's press feedback);
     /// it leaves the Transform, and so tweens of its scale, alone.
@@ -38,7 +46,7 @@ public sealed class RectTransform : Component
 
     public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; LayoutChanged(); Changed(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; LayoutChanged(); Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; PlaceChanged(); Changed(); } }
     public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); _sizeDelta = value; LayoutChanged(); Changed(); } }
 
     public Vector2 AnchoredPosition
@@ -48,6 +56,7 @@ public sealed class RectTransform : Component
         {
             Sync();
             _anchoredPosition = value;
+            PlaceChanged();
             Apply();
         }
     }
@@ -165,12 +174,14 @@ public sealed class RectTransform : Component
         if (!_applied)
         {
             _applied = true;
+            PlaceChanged();
             if (local == Vector2.Zero) { _anchoredPosition = Vector2.Zero; Apply(); }
             else { _anchoredPosition = local - Reference; _written = local; }
             return;
         }
         if (local != _written)
         {
+            PlaceChanged();
             _anchoredPosition = local - Reference;
             _written = local;
             return;

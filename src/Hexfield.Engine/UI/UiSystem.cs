@@ -53,10 +53,20 @@ public sealed class UiSystem : IFrameSystem
         c.RegistrationIndex = _registrations++;
         _canvases.Add(c);
         _orderDirty = true;
+        RectTransform.PlaceChanged();
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
-    internal void MarkCanvasOrderDirty() => _orderDirty = true;
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        RectTransform.PlaceChanged();
+    }
+
+    internal void MarkCanvasOrderDirty()
+    {
+        _orderDirty = true;
+        RectTransform.PlaceChanged();
+    }
 
     private void SortIfNeeded()
     {
@@ -94,6 +104,32 @@ public sealed class UiSystem : IFrameSystem
     public void UpdateLayout()
     {
         SortIfNeeded();
+        // The screen is read every pass; everything else a pass reads counts its changes.
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsDestroyed && c.IsRoot) c.FitScreen();
+        }
+        var before = RectTransform.Versions;
+        if (before == _settled)
+        {
+#if DEBUG
+            // A pass left out must have been one that changes nothing: checked wherever tests run.
+            LayoutAll();
+            if (RectTransform.Versions != before)
+                throw new InvalidOperationException("A layout pass was left out although it changed the interface: a change it reads did not count itself.");
+#endif
+            return;
+        }
+        LayoutAll();
+        // Nothing changed during this pass: until something does, another would change nothing either.
+        if (RectTransform.Versions == before) _settled = before;
+    }
+
+    private (int, int) _settled = (-1, -1);
+
+    private void LayoutAll()
+    {
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
