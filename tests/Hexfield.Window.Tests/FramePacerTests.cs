@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Hexfield.Engine;
 using Hexfield.Engine.Raylib;
@@ -71,6 +72,68 @@ public sealed class FramePacerTests
         Assert.False(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
         Thread.Sleep(1000 / FramePacer.UnfocusedFrameRate + 20);
         Assert.True(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
+    }
+
+    [Fact]
+    public void A_load_shows_its_first_frame_at_once_then_only_now_and_then_and_a_first_quick_load_shows_its_scene_first()
+    {
+        var (rt, _, label, _) = World();
+        // The label stands for the loading screen's percentage: it outlives the old scene and changes every step.
+        GameObject.DontDestroyOnLoad(label.Transform.Parent!.GameObject);
+        void Step()
+        {
+            rt.Step();
+            label.Text += ".";
+        }
+        SceneManager.Register(new SceneDefinition("Slow", 50, SlowBuild, estimatedSteps: 1000));
+        var pacer = new FramePacer();
+        Assert.True(Decide(pacer, rt));
+        pacer.Drew();
+
+        // A press begins a load: the loading screen shows on the next frame, later steps are drawn now and then.
+        SceneManager.LoadSceneAsync("Slow");
+        Step();
+        Assert.True(rt.Scenes.IsLoading);
+        Assert.True(Decide(pacer, rt));
+        pacer.Drew();
+        Step();
+        Assert.False(Decide(pacer, rt));
+        Thread.Sleep(TimeSpan.FromSeconds(FramePacer.LoadingFramePeriod) + TimeSpan.FromMilliseconds(20));
+        Step();
+        Assert.True(Decide(pacer, rt));
+
+        // A window that has just opened on a quick load draws its scene first, not the loading screen.
+        (rt, _, _, _) = World();
+        SceneManager.Register(new SceneDefinition("Quick", 51, QuickBuild, estimatedSteps: 3));
+        var opened = new FramePacer();
+        opened.WindowOpened();
+        SceneManager.LoadSceneAsync("Quick");
+        var drawn = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            rt.Step();
+            drawn.Add(Decide(opened, rt));
+            if (drawn[^1]) opened.Drew();
+        }
+        Assert.Equal([false, false, false, true, false], drawn);
+    }
+
+    private static IEnumerator QuickBuild()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            new GameObject("part" + i);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator SlowBuild()
+    {
+        for (int i = 0; ; i++)
+        {
+            new GameObject("part" + i);
+            yield return null;
+        }
     }
 
     private static bool Decide(FramePacer pacer, Runtime rt) => pacer.ShouldDraw(rt, minimised: false, focused: true, resized: false);

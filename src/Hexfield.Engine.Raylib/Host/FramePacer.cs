@@ -6,12 +6,21 @@ namespace Hexfield.Engine.Raylib;
 /// <summary>
 /// Decides, after each step, whether the frame is worth drawing. The world steps at the frame rate whatever
 /// happens (timers, the match's clock and sound stay true); only drawing is left out when the picture is
-/// the one already on screen, when the window is minimised, and mostly when it has lost the focus.
+/// the one already on screen, when the window is minimised, and mostly when it has lost the focus. While a
+/// scene loads behind the loading screen its steps run back to back and the screen is drawn only now and then.
 /// </summary>
 public sealed class FramePacer
 {
     /// <summary>Frames per second at most for a changing picture while another window has the focus.</summary>
     public const int UnfocusedFrameRate = 4;
+
+    /// <summary>
+    /// Seconds between pictures while a scene loads: the first frame of a load shows at once (the loading
+    /// screen answers the press that began it), the next ones at most this often, since on software GL drawing
+    /// the loading screen costs more than the build step it shows. The window's opening counts as a picture,
+    /// so a start whose first load is quick shows its scene first, not the loading screen.
+    /// </summary>
+    public const double LoadingFramePeriod = 0.1;
 
     // An idle loop without a cap still waits this long between steps instead of spinning.
     private const double UncappedIdlePeriod = 1.0 / 60.0;
@@ -23,6 +32,12 @@ public sealed class FramePacer
     private ulong _print;
     private bool _havePrint, _wasMinimised, _wasFocused, _everFocused;
     private double _lastDrawAt = double.NegativeInfinity, _frameStartedAt;
+    // When the current load last showed (or the window opened); infinitely long ago at a load's first frame.
+    private double _loadShownAt = double.NegativeInfinity;
+    private bool _loadSeen;
+
+    /// <summary>The window has just opened, with nothing on it yet.</summary>
+    public void WindowOpened() => _loadShownAt = _frameStartedAt = _watch.Elapsed.TotalSeconds;
 
     public bool ShouldDraw(Runtime rt, bool minimised, bool focused, bool resized)
     {
@@ -31,6 +46,16 @@ public sealed class FramePacer
         {
             _wasMinimised = true;
             return false;
+        }
+        if (!rt.Scenes.IsLoading)
+        {
+            if (_loadSeen) _loadShownAt = double.NegativeInfinity;
+            _loadSeen = false;
+        }
+        else
+        {
+            _loadSeen = true;
+            if (_watch.Elapsed.TotalSeconds - _loadShownAt < LoadingFramePeriod) return false;
         }
         // Some systems report no focus at all (a bare X server): only a focus once had and then lost counts.
         if (focused) _everFocused = true;
@@ -51,6 +76,15 @@ public sealed class FramePacer
     public void Drew()
     {
         _lastDrawAt = _frameStartedAt = _watch.Elapsed.TotalSeconds;
+        if (_loadSeen) _loadShownAt = _lastDrawAt;
+    }
+
+    /// <summary>A frame of a load left undrawn: the next step follows at once.</summary>
+    public void SkipLoadingFrame()
+    {
+        Skipped++;
+        _frameStartedAt = _watch.Elapsed.TotalSeconds;
+        PollInputEvents();
     }
 
     /// <summary>Waits out the frame's share of time without drawing, then reads the new input.</summary>

@@ -194,6 +194,7 @@ public sealed class RaylibHost : IWindowMode
     {
         // A scripted run (fixed clock) draws every frame it steps, so its pictures and counts repeat.
         _pacer.Enabled = settings.Clock is not FixedStepClock;
+        _pacer.WindowOpened();
         int frames = 0;
         while (!_quitRequested && !WindowShouldClose())
         {
@@ -219,6 +220,8 @@ public sealed class RaylibHost : IWindowMode
                 DrawFrame(rt, settings, last);
                 if (frames < 12) StartTrace.Mark($"frame {frames}: presented");
             }
+            else if (rt.Scenes.IsLoading)
+                _pacer.SkipLoadingFrame();
             else
                 _pacer.WaitWithoutDrawing(_fps);
             // The first settled picture is up (or none can be seen): what waited for it may take the cores.
