@@ -84,18 +84,7 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
                 landed = EarlierLevel;
             }
             int moment = kill / 2;
-            var psi = new ProcessStartInfo(HexfieldProcess.ProgramPath)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-                WorkingDirectory = Path.GetTempPath(),
-            };
-            foreach (var a in new[] { "--scene", "LevelEditor", "--data-dir", data }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Name;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            psi.Environment[SaveGate.Variable] = "1";
+            var psi = GatedStart(display, "--scene", "LevelEditor", "--data-dir", data);
             string? killedAt = null;
             using (var p = Process.Start(psi)!)
             {
@@ -184,18 +173,7 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
             landed = File.ReadAllBytes(prefs);
         }
         string? killedAt = null;
-        var psi = new ProcessStartInfo(HexfieldProcess.ProgramPath)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        foreach (var a in new[] { "--tour", Path.Combine(folder, "tour"), "--tour-short", "--data-dir", data }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment[SaveGate.Variable] = "1";
+        var psi = GatedStart(display, "--tour", Path.Combine(folder, "tour"), "--tour-short", "--data-dir", data);
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -245,6 +223,24 @@ public sealed class TourKillTests(VirtualDisplay display, ITestOutputHelper outp
             return got.SequenceEqual(wanted) ? null
                 : $"killed at {killedAt}: read [{string.Join(", ", got.Select(kv => kv.Key))}], landed [{string.Join(", ", wanted.Select(kv => kv.Key))}]";
         }
+    }
+
+    // The program on the test's display with every stream redirected and each save stopping at its gate.
+    private static ProcessStartInfo GatedStart(VirtualDisplay display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(HexfieldProcess.ProgramPath)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment[SaveGate.Variable] = "1";
+        return psi;
     }
 
     private static string? ReadLine(StreamReader r, Stopwatch watch)
