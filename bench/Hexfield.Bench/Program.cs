@@ -25,7 +25,9 @@ switch (which)
     case "board":
         return BoardBench.Run(rest);
     case "bigboard-child":
-        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? args[4] : null);
+        // COLS ROWS FRAMES [--late] [SHOT.png]
+        return BigBoardBench.ChildRun(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Skip(4).Contains("--late"),
+            args.Skip(4).FirstOrDefault(a => a != "--late"));
     case "startup-bare":
         return StartupBench.Bare();
     case "startup-game":

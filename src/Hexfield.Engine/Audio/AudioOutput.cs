@@ -39,12 +39,24 @@ public sealed class NullAudioOutput : IAudioOutput
     public IReadOnlyList<(AudioSource Source, float Time)> Stops => _stops;
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
-        _plays.Add(new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
+        Reserved(_plays).Add(new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, float pitch) =>
-        _plays.Add(new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
+        Reserved(_plays).Add(new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
 
-    public void Stop(AudioSource source) => _stops.Add((source, Time.UnscaledTime));
+    public void Stop(AudioSource source) => Reserved(_stops).Add((source, Time.UnscaledTime));
+
+    // Both records at full size with the first entry of either (the first sound, at start): the first stop
+    // comes at a match's end, mid-play, and would size its own record then.
+    private Kept<T> Reserved<T>(Kept<T> record)
+    {
+        if (!_plays.Reserved)
+        {
+            _plays.Reserve();
+            _stops.Reserve();
+        }
+        return record;
+    }
     public void SetVolume(AudioSource source, float volume) { }
     public void SetPitch(AudioSource source, float pitch) { }
 
@@ -77,10 +89,17 @@ public sealed class NullAudioOutput : IAudioOutput
             }
         }
 
+        public bool Reserved => _items.Length != 0;
+
+        /// <summary>Full size at once: a long run would otherwise regrow it now and then mid-play.</summary>
+        public void Reserve()
+        {
+            if (_items.Length == 0) _items = new T[capacity];
+        }
+
         public void Add(T item)
         {
-            // Full size at the first entry: a long run would otherwise regrow it now and then mid-play.
-            if (_items.Length == 0) _items = new T[capacity];
+            Reserve();
             if (_count < capacity) _items[(_start + _count++) % capacity] = item;
             else
             {
