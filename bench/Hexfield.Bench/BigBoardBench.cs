@@ -11,7 +11,8 @@ namespace Hexfield.Bench;
 /// <summary>
 /// Boards of 9×14, 30×30 and 60×60 cells, each in a fresh process: the match's load, its memory, the draw calls
 /// and the frame time of the player's first turn (four teams in the corners), and on the largest a bot's turn
-/// with half the board held.
+/// with half the board held. The same boards late in a match (most cells held, each with its top and figure) are
+/// measured beside them, as a player's big board looks for most of its match.
 /// </summary>
 internal static class BigBoardBench
 {
@@ -22,11 +23,19 @@ internal static class BigBoardBench
         var rows = new List<string[]>();
         foreach (var (c, r) in Sizes)
         {
-            var line = Child(c, r, frames);
+            var line = Child(c, r, frames, late: false);
             rows.Add(line);
             Console.WriteLine($"  {c}x{r}: load {line[0]} ms, frame {line[1]} ms, {line[2]} draw calls for {line[3]} objects, {line[4]} MB resident, {line[5]} MB managed, bot turn {line[6]} ms");
         }
+        var late = new List<string[]>();
+        foreach (var (c, r) in Sizes)
+        {
+            var line = Child(c, r, frames, late: true);
+            late.Add(line);
+            Console.WriteLine($"  {c}x{r} late: frame {line[1]} ms, {line[2]} draw calls for {line[3]} objects ({line[9]} outline), {line[4]} MB resident, {line[5]} MB managed, {line[10]} held cells, of the frame {line[11]} ms the world's step");
+        }
         double D(int i, int k) => double.Parse(rows[i][k], CultureInfo.InvariantCulture);
+        double L(int i, int k) => double.Parse(late[i][k], CultureInfo.InvariantCulture);
         int looks = (int)D(0, 7);
         figures.Add("60x60 board: draw calls / 9x14 board's", $"{rows[2][2]} / {rows[0][2]}", "a few more at most", D(2, 2) <= D(0, 2) + 3 * looks,
             $"30x30: {rows[1][2]}; objects drawn {rows[0][3]} / {rows[1][3]} / {rows[2][3]}, of them coarse (small on screen) {rows[0][8]} / {rows[1][8]} / {rows[2][8]} ({looks} surface calls on the small board, the rest the shadow pass)");
@@ -38,9 +47,16 @@ internal static class BigBoardBench
             $"{rows[0][4]} / {rows[1][4]} / {rows[2][4]} MB resident, {rows[0][5]} / {rows[1][5]} / {rows[2][5]} MB managed, each in its own process");
         figures.Add("60x60 board, half held: a bot's turn", rows[2][6] + " ms", "<= 16.7 ms", D(2, 6) <= 1000.0 / 60,
             "the slowest of 20 move choices of one bot team (the frame budget at 60 Hz)");
+        int lateLooks = (int)L(0, 7);
+        figures.Add("60x60 board late in a match: draw calls / 9x14's", $"{late[2][2]} / {late[0][2]}", "a few more at most", L(2, 2) <= L(0, 2) + 3 * lateLooks,
+            $"30x30: {late[1][2]}; surface, shadow and outline calls; {late[0][10]} / {late[1][10]} / {late[2][10]} cells held, each with its top and figure; objects drawn {late[0][3]} / {late[1][3]} / {late[2][3]}, of them coarse {late[0][8]} / {late[1][8]} / {late[2][8]}");
+        figures.Add("60x60 board late in a match: frame time / 9x14's", Figures.F(L(2, 1) / L(0, 1)), "<= 3", L(2, 1) / L(0, 1) <= 3,
+            $"median of {frames} frames, 1280x720: {late[0][1]} / {late[1][1]} / {late[2][1]} ms (9x14 / 30x30 / 60x60), the same late state on each");
+        figures.Add("60x60 board late in a match: resident memory / 9x14's", Figures.F(L(2, 4) / L(0, 4)), "<= 1.5", L(2, 4) / L(0, 4) <= 1.5,
+            $"{late[0][4]} / {late[1][4]} / {late[2][4]} MB resident, {late[0][5]} / {late[1][5]} / {late[2][5]} MB managed");
     }
 
-    private static string[] Child(int cols, int rows, int frames)
+    private static string[] Child(int cols, int rows, int frames, bool late)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
@@ -49,6 +65,7 @@ internal static class BigBoardBench
         psi.ArgumentList.Add(cols.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(rows.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        if (late) psi.ArgumentList.Add("--late");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -58,11 +75,13 @@ internal static class BigBoardBench
     }
 
     /// <summary>
-    /// One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS COARSE"; with
-    /// <paramref name="shot"/> it also writes the last frame there (the same world and clock every time, so
-    /// two builds' pictures can be compared pixel for pixel).
+    /// One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS COARSE OUTLINES HELD STEP"
+    /// (STEP: the median frame's world step, the rest of FRAME is drawing);
+    /// <paramref name="late"/> fills the board first as a match late on holds it. With <paramref name="shot"/>
+    /// it also writes the last frame there (the same world and clock every time, so two builds' pictures can be
+    /// compared pixel for pixel).
     /// </summary>
-    public static int ChildRun(int cols, int rows, int frames, string? shot = null)
+    public static int ChildRun(int cols, int rows, int frames, bool late = false, string? shot = null)
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -76,12 +95,15 @@ internal static class BigBoardBench
             var sw = Stopwatch.StartNew();
             g.StartMatch(Level(cols, rows), 1f, autoPlayer: false);
             double load = sw.Elapsed.TotalMilliseconds;
-            for (int i = 0; i < 20; i++) g.Frame();
+            int held = late ? FillLate() : 4;
+            // Past the tops' bounce and the figures' growth, so the frames timed are the steady ones of a turn.
+            for (int i = 0; i < (late ? 90 : 20); i++) g.Frame();
             var times = new List<double>();
+            var steps = new List<double>();
             for (int i = 0; i < frames; i++)
             {
                 sw.Restart();
-                g.Frame();
+                steps.Add(g.Frame());
                 // The window's host takes the picture's print after every step to know whether to draw.
                 _ = PictureFingerprint.Of(g.Rt);
                 times.Add(sw.Elapsed.TotalMilliseconds);
@@ -94,7 +116,7 @@ internal static class BigBoardBench
                     UnloadImage(img);
                 });
             var s = g.R3.Stats;
-            int calls = s.MeshDraws + s.ShadowDraws;
+            int calls = s.MeshDraws + s.ShadowDraws + s.OutlineDraws;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -103,7 +125,7 @@ internal static class BigBoardBench
             double rss = proc.WorkingSet64 / 1048576.0, heap = GC.GetTotalMemory(true) / 1048576.0;
             double bot = BotTurn(cols, rows);
             Console.WriteLine(FormattableString.Invariant(
-                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse}"));
+                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse} {s.OutlineDraws} {held} {Stats.Percentile(steps, 50):0.0}"));
             return 0;
         }
         finally
@@ -111,6 +133,31 @@ internal static class BigBoardBench
             g.Shutdown();
             CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The board late in a match: the four teams have spread from their corners to meet, holding each cell
+    /// nearest their own corner; a few cells are still open. Set cell by cell as the match's own moves and its
+    /// end fill do (the board model first, then the top and figure). Returns the cells held.
+    /// </summary>
+    private static int FillLate()
+    {
+        var grid = LevelManager.Instance!.hexGrid!;
+        int cols = grid.ColumnCount(), rows = grid.RowCount(), held = 0;
+        var rng = new Random(11);
+        (int C, int R, HexTeam T)[] corners = [(0, 0, HexTeam.TEAM_1), (cols - 1, rows - 1, HexTeam.TEAM_2), (cols - 1, 0, HexTeam.TEAM_3), (0, rows - 1, HexTeam.TEAM_4)];
+        for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+            {
+                var tile = grid.GetHexagonTile(c, r);
+                if (tile == null) continue;
+                if (!tile.IsEmpty) { held++; continue; }
+                if (rng.NextDouble() < 0.1) continue;
+                var team = corners.MinBy(k => (k.C - c) * (k.C - c) * rows * rows + (k.R - r) * (k.R - r) * cols * cols).T;
+                grid.UpdateTile(c, r, team, refreshVisual: true);
+                held++;
+            }
+        return held;
     }
 
     // Half the cells held by four teams at random, then one bot's move choice timed.

@@ -35,10 +35,10 @@ public sealed unsafe partial class Renderer3D
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Comparison<DrawItem> _backToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private Shader _lit, _depth, _outline, _litInst, _depthInst;
-    private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat;
+    private Shader _lit, _depth, _outline, _litInst, _depthInst, _outlineInst;
+    private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat, _outlineInstMat;
     private LitUniforms _uInst;
-    private readonly Batches _batches = new(), _casterBatches = new();
+    private readonly Batches _batches = new(), _casterBatches = new(), _hullBatches = new();
     private RenderTexture2D _shadowTarget;
     private Texture2D _white;
     private Mesh _particleCube = null!;
@@ -73,7 +73,9 @@ public sealed unsafe partial class Renderer3D
         _u = new LitUniforms(_lit, _outline);
         _litInst = LoadInstanced(Shaders.LitInstancedVertex, Shaders.LitFragment);
         _depthInst = LoadInstanced(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
-        _uInst = new LitUniforms(_litInst, _outline);
+        _outlineInst = LoadInstanced(Shaders.OutlineInstancedVertex, Shaders.OutlineFragment);
+        _uInst = new LitUniforms(_litInst, _outlineInst);
+        _outlineInstMat = MakeMaterial(_outlineInst);
         _litInstMat = MakeMaterial(_litInst);
         _depthInstMat = MakeMaterial(_depthInst);
         _litMat = MakeMaterial(_lit);
@@ -219,6 +221,7 @@ public sealed unsafe partial class Renderer3D
         UnloadShader(_outline);
         UnloadShader(_litInst);
         UnloadShader(_depthInst);
+        UnloadShader(_outlineInst);
         _ready = false;
     }
 }

@@ -33,6 +33,26 @@ public sealed class RenderBatchTests
         }
     }
 
+    [Fact]
+    public void Outline_hulls_share_a_call_only_with_hulls_of_their_mesh_colour_and_width()
+    {
+        Runtime.Reset();
+        var body = MeshBuilder.Box(Vector3.One);
+        var look = new Material("skin");
+        Color red = new(1f, 0f, 0f), blue = new(0f, 0f, 1f);
+        var pieces = Enumerable.Range(0, 12).Select(i => Piece(body, look, i)).ToList();
+        var batches = new Batches();
+        batches.Begin(SceneIndex.Current.Renderers.Capacity);
+        // Two teams' outlines interleaved, and one drawn wider (a window of another height would do that).
+        for (int i = 0; i < pieces.Count; i++) batches.AddHull(pieces[i], body, i % 2 == 0 ? red : blue, i == 11 ? 5f : 2.5f);
+        batches.End();
+
+        var calls = batches.Active.Select(b => (b.Key.Tint, b.Key.Width, b.Count)).ToList();
+        Assert.Equal([(red, 2.5f, 6), (blue, 2.5f, 5), (blue, 5f, 1)], calls);
+        var reds = pieces.Where((_, i) => i % 2 == 0).Select(r => Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix)).ToArray();
+        Assert.Equal(reds, batches.Worlds(batches.Active[0]).ToArray());
+    }
+
     private static void Frame(Batches batches, int capacity, List<MeshRenderer> drawn)
     {
         batches.Begin(capacity);

@@ -91,14 +91,15 @@ public static class BoardArt
         return b.Build("HexCellCoarse");
     }
 
+    /// <summary>Below this many pixels across its bounds a top draws without its chamfer, then about a pixel wide.</summary>
+    public const float TOP_COARSE_BELOW = 24f;
+
     /// <summary>A thick hexagonal piece in its team's material, with a burst of chips in the same colour.</summary>
     public static Template Top(float height)
     {
-        var mesh = new MeshBuilder()
-            .At(MeshBuilder.Place(Vector3.Zero)).AddHexPrism(TOP_WIDTH, TOP_WIDTH, height, 0.06f)
-            // A lighter inset on the face catches the light and tells the top from its sides at a glance.
-            .At(MeshBuilder.Place(new Vector3(0, height * 0.5f + 0.002f, 0)), new Color(1.12f, 1.12f, 1.12f)).AddHexPrism(TOP_WIDTH - 0.2f, TOP_WIDTH - 0.2f, 0.004f, 0f)
-            .Build("HexTop");
+        var mesh = TopMesh(height, 0.06f, "HexTop");
+        mesh.Coarse = TopMesh(height, 0f, "HexTopCoarse");
+        mesh.CoarseBelow = TOP_COARSE_BELOW;
         var chip = MeshBuilder.HexPrism(0.5f, 0.5f, 0.25f, 0f);
         return new Template(TOP_TEMPLATE, parent =>
         {
@@ -127,6 +128,12 @@ public static class BoardArt
             return go;
         });
     }
+
+    private static Mesh TopMesh(float height, float bevel, string name) => new MeshBuilder()
+        .At(MeshBuilder.Place(Vector3.Zero)).AddHexPrism(TOP_WIDTH, TOP_WIDTH, height, bevel)
+        // A lighter inset on the face catches the light and tells the top from its sides at a glance.
+        .At(MeshBuilder.Place(new Vector3(0, height * 0.5f + 0.002f, 0)), new Color(1.12f, 1.12f, 1.12f)).AddHexPrism(TOP_WIDTH - 0.2f, TOP_WIDTH - 0.2f, 0.004f, 0f)
+        .Build(name);
 
     /// <summary>The character of a team (see <see cref="CharacterArt"/>).</summary>
     public static Template Character(int team) => CharacterArt.Template(team);

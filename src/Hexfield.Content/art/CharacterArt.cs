@@ -20,6 +20,13 @@ public static class CharacterArt
     public const float FIGURE_HEIGHT = 0.7f;
     /// <summary>The ball round the body's centre that holds the figure with its head, ears included.</summary>
     public const float FIGURE_RADIUS = 0.3f;
+    /// <summary>
+    /// Below this many pixels across its bounds (the body then stands about half that wide), a figure's body and
+    /// head draw their coarse stand-ins: the eyes' glints and the whiskers are then under a pixel.
+    /// </summary>
+    public const float COARSE_BELOW = 24f;
+    /// <summary>Half the diagonal of the body's bounds: a head's own threshold scales by its size against this, so both change together.</summary>
+    public const float BODY_REACH = 0.39f;
 
     private static Material? _skin;
     private static AnimatorController? _controller;
@@ -45,7 +52,7 @@ public static class CharacterArt
     public static Template Template(int team)
     {
         // The player's figure stands on the map, the first thing a start shows; the others wait for a match.
-        var body = Soon.Make(() => Body(Palette.Of(team)), firstPicture: team == 1);
+        var body = Soon.Make(() => ArtKit.WithCoarse(Body(Palette.Of(team)), () => Body(Palette.Of(team)), COARSE_BELOW), firstPicture: team == 1);
         var outlineColour = HexagonTile.OutlineColor(Palette.Of(team));
         return new Template(string.Format(BoardArt.CHARACTER_TEMPLATE, team), parent =>
         {

@@ -166,7 +166,11 @@ public static class HeadModels
 
     public static Template Template(string id)
     {
-        var mesh = Soon.Make(() => Build(id));
+        var mesh = Soon.Make(() =>
+        {
+            var full = Build(id);
+            return ArtKit.WithCoarse(full, () => Build(id), CharacterArt.COARSE_BELOW * full.Bounds.Extents.Length() / CharacterArt.BODY_REACH);
+        });
         return new Template("Head_" + id, parent =>
         {
             var go = new GameObject("Head_" + id, parent);

@@ -7,7 +7,7 @@ namespace Hexfield.Engine.Raylib;
 
 /// <summary>
 /// Draws many renderers of one look (mesh, material, colour) in one instanced call: the board's cells, tops
-/// and figures. A look seen once is drawn on its own as before. Every look's matrices share one buffer as
+/// and figures, and the figures' outline hulls. A look seen once is drawn on its own as before. Every look's matrices share one buffer as
 /// large as the most renderers the world has held, so a look that gains pieces mid-match (a team spreading
 /// over the board) never regrows anything: a steady frame allocates nothing.
 /// </summary>
@@ -16,7 +16,8 @@ internal sealed unsafe class Batches
     // Attribute slots of the instance matrix, clear of the ones raylib gives the mesh's own buffers.
     public const int InstanceLocation = 10;
 
-    internal readonly record struct Key(Mesh Mesh, Material? Material, bool Receive);
+    /// <summary>A look: the mesh drawn, and for surfaces their material, or for outline hulls their colour and width.</summary>
+    internal readonly record struct Key(Mesh Mesh, Material? Material, bool Receive, Color Tint = default, float Width = 0f);
 
     internal sealed class Batch
     {
@@ -64,9 +65,14 @@ internal sealed unsafe class Batches
     }
 
     /// <summary>Adds a renderer to its look, drawn with <paramref name="mesh"/> (its own or the coarse one); the shadow pass cares only for the mesh.</summary>
-    public void Add(MeshRenderer r, Mesh mesh, bool byMeshOnly)
+    public void Add(MeshRenderer r, Mesh mesh, bool byMeshOnly) =>
+        Add(r, byMeshOnly ? new Key(mesh, null, false) : new Key(mesh, r.SharedMaterial, r.ReceiveShadows));
+
+    /// <summary>Adds a renderer's outline hull: hulls of one mesh, colour and width share a call.</summary>
+    public void AddHull(MeshRenderer r, Mesh mesh, Color color, float width) => Add(r, new Key(mesh, null, false, color, width));
+
+    private void Add(MeshRenderer r, in Key key)
     {
-        var key = byMeshOnly ? new Key(mesh, null, false) : new Key(mesh, r.SharedMaterial, r.ReceiveShadows);
         if (!_byKey.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };

@@ -190,10 +190,7 @@ public sealed unsafe partial class Renderer3D
         var camPos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var view = Frustum.From(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
-        // Pixels on screen per unit of size, at unit depth for a perspective camera.
-        float pixelsPerUnit = cam.Orthographic
-            ? cam.PixelHeight / (2f * cam.OrthographicSize)
-            : cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
+        float pixelsPerUnit = PixelsPerUnit(cam);
         _batches.Begin(rs.Capacity);
         for (int i = 0; i < rs.Count; i++)
         {
@@ -210,13 +207,8 @@ public sealed unsafe partial class Renderer3D
                 _transparent.Add(new DrawItem { Renderer = r, Depth = Vector3.Dot(r.Transform.Position - camPos, fwd) });
                 continue;
             }
-            var mesh = r.Mesh!;
-            if (mesh.Coarse != null)
-            {
-                float depth = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, fwd), cam.NearClipPlane);
-                mesh = mesh.AtSize(2f * bounds.Extents.Length() * pixelsPerUnit / depth);
-                if (mesh != r.Mesh) Stats.Coarse++;
-            }
+            var mesh = OnScreen(r.Mesh!, bounds, cam, camPos, fwd, pixelsPerUnit);
+            if (mesh != r.Mesh) Stats.Coarse++;
             // One look shares one call; a tinted object or a gradient keeps its own uniforms.
             if (r.ColorOverride == null && r.SharedMaterial?.Shading != Shading.Gradient) _batches.Add(r, mesh, byMeshOnly: false);
             else DrawSurface(r, mesh);
@@ -237,6 +229,19 @@ public sealed unsafe partial class Renderer3D
                 handed = 0;
             }
         }
+    }
+
+    // Pixels on screen per unit of size, at unit depth for a perspective camera.
+    private static float PixelsPerUnit(Camera cam) => cam.Orthographic
+        ? cam.PixelHeight / (2f * cam.OrthographicSize)
+        : cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
+
+    // The mesh or its coarse stand-in, by the size its bounds span on screen.
+    private static Mesh OnScreen(Mesh mesh, in Bounds bounds, Camera cam, Vector3 camPos, Vector3 fwd, float pixelsPerUnit)
+    {
+        if (mesh.Coarse == null) return mesh;
+        float depth = cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(bounds.Center - camPos, fwd), cam.NearClipPlane);
+        return mesh.AtSize(2f * bounds.Extents.Length() * pixelsPerUnit / depth);
     }
 
     private void DrawLook(Batches.Batch b)
@@ -313,24 +318,80 @@ public sealed unsafe partial class Renderer3D
         if (outlines.Count == 0) return;
         float scale = Screen.Height / 720f;
         var viewport = new Vector2(viewportW, viewportH);
+        if (!onTop)
+        {
+            DrawHullBatches(cam, index, viewport, scale);
+            return;
+        }
         for (int o = 0; o < outlines.Count; o++)
         {
             var outline = outlines[o];
-            if (outline.OnTop != onTop || outline.Width <= 0f || outline.Color.A <= 0f) continue;
+            if (!outline.OnTop || outline.Width <= 0f || outline.Color.A <= 0f) continue;
             float width = outline.Width * scale * GetRenderHeight() / MathF.Max(1, GetScreenHeight());
-            if (onTop)
-            {
-                // Depth only: a clear colour blends away, so the object and whatever covers it stay as drawn.
-                _u.SetOutline(viewport, 0f, SilhouetteDepth);
-                _outlineMat.Maps[0].Color = new Raylib_cs.Color(0, 0, 0, 0);
-                DrawHulls(cam, outline);
-            }
+            // Depth only: a clear colour blends away, so the object and whatever covers it stay as drawn.
+            _u.SetOutline(viewport, 0f, SilhouetteDepth);
+            _outlineMat.Maps[0].Color = new Raylib_cs.Color(0, 0, 0, 0);
+            DrawHulls(cam, outline);
             Rlgl.SetCullFace(0); // the hull shows its inside
-            _u.SetOutline(viewport, width, onTop ? OnTopHullDepth : -1f);
+            _u.SetOutline(viewport, width, OnTopHullDepth);
             _outlineMat.Maps[0].Color = ToRl(outline.Color);
             DrawHulls(cam, outline);
             Rlgl.SetCullFace(1);
         }
+    }
+
+    // Outlines drawn at their own depth need no order: hulls of one mesh, colour and width share a call, those
+    // wholly off screen are left out, and a hull small on screen grows from its mesh's coarse stand-in.
+    private void DrawHullBatches(Camera cam, SceneIndex index, Vector2 viewport, float scale)
+    {
+        var outlines = index.Outlines;
+        var view = Frustum.From(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        float pixelsPerUnit = PixelsPerUnit(cam);
+        float toRender = GetRenderHeight() / MathF.Max(1, GetScreenHeight());
+        _hullBatches.Begin(index.Renderers.Capacity);
+        for (int o = 0; o < outlines.Count; o++)
+        {
+            var outline = outlines[o];
+            if (outline.OnTop || outline.Width <= 0f || outline.Color.A <= 0f) continue;
+            float width = outline.Width * scale * toRender;
+            var list = outline.Renderers;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.IsDestroyed || !r.IsDrawn || !LayerMask.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
+                var bounds = r.Bounds;
+                // The hull reaches a few pixels past the bounds.
+                var padded = bounds;
+                padded.Extents *= 1.25f;
+                if (!view.Touches(padded)) continue;
+                _hullBatches.AddHull(r, OnScreen(r.Mesh!, bounds, cam, camPos, fwd, pixelsPerUnit), outline.Color, width);
+            }
+        }
+        _hullBatches.End();
+        var hulls = _hullBatches.Active;
+        if (hulls.Count == 0) return;
+        Rlgl.SetCullFace(0); // the hull shows its inside
+        for (int i = 0; i < hulls.Count; i++)
+        {
+            var b = hulls[i];
+            var mesh = _gpu.Get(b.Key.Mesh);
+            if (b.Count == 1)
+            {
+                _u.SetOutline(viewport, b.Key.Width);
+                _outlineMat.Maps[0].Color = ToRl(b.Key.Tint);
+                DrawMesh(mesh, _outlineMat, _hullBatches.Worlds(b)[0]);
+            }
+            else
+            {
+                _uInst.SetOutline(viewport, b.Key.Width);
+                _outlineInstMat.Maps[0].Color = ToRl(b.Key.Tint);
+                _hullBatches.DrawInstanced(mesh, _outlineInstMat, b);
+            }
+            Stats.OutlineDraws++;
+        }
+        Rlgl.SetCullFace(1);
     }
 
     private void DrawHulls(Camera cam, Outline outline)

@@ -161,6 +161,28 @@ public static class Shaders
         }
         """;
 
+    // The same hull for many objects of one mesh, colour and width in one call.
+    public const string OutlineInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 viewportSize;
+        uniform float widthPixels;
+        uniform float nearDepth;
+        void main()
+        {
+            vec4 clip = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 dir = mvp * (instanceTransform * vec4(vertexPosition + vertexTangent.xyz * 0.01, 1.0));
+            vec2 screenDir = dir.xy / max(dir.w, 1e-5) - clip.xy / max(clip.w, 1e-5);
+            float len = length(screenDir);
+            if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
+            if (nearDepth >= 0.0) clip.z = (nearDepth * 2.0 - 1.0) * clip.w;
+            gl_Position = clip;
+        }
+        """;
+
     public const string OutlineFragment = """
         #version 330
         uniform vec4 colDiffuse;

@@ -32,19 +32,31 @@ public readonly record struct AudioPlay(AudioSource Source, AudioClip Clip, floa
 public sealed class NullAudioOutput : IAudioOutput
 {
     private const int MaxKept = 4096;
-    private readonly List<AudioPlay> _plays = new();
-    private readonly List<(AudioSource Source, float Time)> _stops = new();
+    private readonly Kept<AudioPlay> _plays = new(MaxKept);
+    private readonly Kept<(AudioSource Source, float Time)> _stops = new(MaxKept);
 
     public IReadOnlyList<AudioPlay> Plays => _plays;
     public IReadOnlyList<(AudioSource Source, float Time)> Stops => _stops;
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
-        Keep(_plays, new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
+        Reserved(_plays).Add(new AudioPlay(source, clip, volume, pitch, loop, false, Time.UnscaledTime));
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, float pitch) =>
-        Keep(_plays, new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
+        Reserved(_plays).Add(new AudioPlay(source, clip, source.Volume * volumeScale, pitch, false, true, Time.UnscaledTime));
 
-    public void Stop(AudioSource source) => Keep(_stops, (source, Time.UnscaledTime));
+    public void Stop(AudioSource source) => Reserved(_stops).Add((source, Time.UnscaledTime));
+
+    // Both records at full size with the first entry of either (the first sound, at start): the first stop
+    // comes at a match's end, mid-play, and would size its own record then.
+    private Kept<T> Reserved<T>(Kept<T> record)
+    {
+        if (!_plays.Reserved)
+        {
+            _plays.Reserve();
+            _stops.Reserve();
+        }
+        return record;
+    }
     public void SetVolume(AudioSource source, float volume) { }
     public void SetPitch(AudioSource source, float pitch) { }
 
@@ -59,12 +71,55 @@ public sealed class NullAudioOutput : IAudioOutput
         _stops.Clear();
     }
 
-    private static void Keep<T>(List<T> list, T item)
+    // The last entries, oldest first, in a ring: a long headless run adds a play every few frames, and
+    // dropping the oldest from the front of a list moved every other entry each time.
+    private sealed class Kept<T>(int capacity) : IReadOnlyList<T>
     {
-        // Full size at the first entry: a long run would otherwise regrow the list now and then mid-play.
-        if (list.Capacity == 0) list.Capacity = MaxKept;
-        if (list.Count >= MaxKept) list.RemoveAt(0);
-        list.Add(item);
+        private T[] _items = Array.Empty<T>();
+        private int _start, _count;
+
+        public int Count => _count;
+
+        public T this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+                return _items[(_start + index) % capacity];
+            }
+        }
+
+        public bool Reserved => _items.Length != 0;
+
+        /// <summary>Full size at once: a long run would otherwise regrow it now and then mid-play.</summary>
+        public void Reserve()
+        {
+            if (_items.Length == 0) _items = new T[capacity];
+        }
+
+        public void Add(T item)
+        {
+            Reserve();
+            if (_count < capacity) _items[(_start + _count++) % capacity] = item;
+            else
+            {
+                _items[_start] = item;
+                _start = (_start + 1) % capacity;
+            }
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items);
+            _start = _count = 0;
+        }
+
+        public IEnumerator<T> GetEnumerator()
+        {
+            for (int i = 0; i < _count; i++) yield return _items[(_start + i) % capacity];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
 

@@ -18,6 +18,10 @@ public sealed class GameObject
     internal bool Persistent;     // a root that survives scene loads
     internal int RegistryIndex = -1;
     internal bool DestroyQueued;
+    // The interface walks every element each frame: its rectangle and whether it lays out children are
+    // kept here instead of being searched for (the first rectangle added; a later lookup skips it once destroyed).
+    private RectTransform? _rect;
+    internal int LayoutGroups;
 
     public bool IsDestroyed { get; internal set; }
     /// <summary>The scene the object was made in; survivors keep theirs.</summary>
@@ -60,6 +64,7 @@ public sealed class GameObject
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        if (_rect != null) RectTransform.PlaceChanged();
         SyncActivation();
     }
 
@@ -99,10 +104,40 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Bind(this);
         _components.Add(c);
+        if (c is RectTransform r)
+        {
+            _rect ??= r;
+            RectTransform.LayoutChanged();
+        }
+        if (c is ILayoutGroup)
+        {
+            LayoutGroups++;
+            RectTransform.PlaceChanged();
+        }
         if (!Pending && LiveActive) Runtime.Current.BringUp(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c) && c is ILayoutGroup)
+        {
+            LayoutGroups--;
+            RectTransform.PlaceChanged();
+        }
+    }
+
+    internal bool HasRect => _rect != null;
+
+    /// <summary>The same as GetComponent of a rectangle, without the search.</summary>
+    internal RectTransform? Rect
+    {
+        get
+        {
+            if (_rect is { IsDestroyed: false } r) return r;
+            if (_rect == null) return null;
+            return _rect = GetComponent<RectTransform>();
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

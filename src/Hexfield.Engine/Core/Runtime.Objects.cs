@@ -268,6 +268,8 @@ public sealed partial class Runtime
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            if (c is RectTransform) RectTransform.LayoutChanged();
+            else if (c is ILayoutGroup) RectTransform.PlaceChanged();
             StopRoutinesOf(c);
             if (c.Awoken) c.InvokeOnDestroy();
         }
@@ -281,6 +283,8 @@ public sealed partial class Runtime
         if (c.IsDestroyed) return;
         TakeDown(c, stopRoutines: true);
         c.IsDestroyed = true;
+        if (c is RectTransform) RectTransform.LayoutChanged();
+        else if (c is ILayoutGroup) RectTransform.PlaceChanged();
         if (c.Awoken) c.InvokeOnDestroy();
         c.GameObject.RemoveComponent(c);
     }

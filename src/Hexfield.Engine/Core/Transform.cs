@@ -28,7 +28,16 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => _parent == null ? this : _parent.Root;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (GameObject.HasRect && value != _localPosition) RectTransform.PlaceChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
@@ -102,6 +111,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        RectTransform.LayoutChanged();
         GameObject.OnParentChanged();
         if (worldPositionStays)
         {
@@ -118,6 +128,7 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
+        RectTransform.PlaceChanged();
         _parent._children.Remove(this);
         _parent._children.Add(this);
     }
@@ -125,6 +136,7 @@ public sealed class Transform
     public void SetAsFirstSibling()
     {
         if (_parent == null) return;
+        RectTransform.PlaceChanged();
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
     }
@@ -189,7 +201,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty && _children.Count == 0) return;
+        // A matrix is only brought up to date after its parent's, so a dirty transform's whole subtree is dirty already.
+        if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

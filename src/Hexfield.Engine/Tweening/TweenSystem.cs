@@ -114,25 +114,52 @@ internal sealed class TweenSystem : IFrameSystem
         return s;
     }
 
-    // One bit a tween ever made, set when it ended by completing: a handle still answers for its own tween
-    // after the state it ran on has gone on to others. Grows rarely (by doubling, from 65,536 tweens).
+    // One bit a tween life, set when it ended by completing: a handle still answers for its own tween after the
+    // state it ran on has gone on to others. It doubles from 65,536 lives up to OutcomeWindow, then the newest
+    // lives take the oldest ones' bits, so a session of any length keeps it at 128 KB at most.
+    internal const int OutcomeWindow = 1 << 20;
+    private int _window = OutcomeWindow;
     private ulong[] _completed = new ulong[1024];
     private int _lives;
 
+    /// <summary>How many of the latest lives keep their outcome (a power of two, 64 or more); set before the first tween.</summary>
+    internal int Window
+    {
+        get => _window;
+        set
+        {
+            if (value < 64 || (value & (value - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(value));
+            _window = value;
+            _completed = new ulong[Math.Min(1024, value / 64)];
+        }
+    }
+
+    /// <summary>The completion record's size in bits.</summary>
+    internal int OutcomeBits => _completed.Length * 64;
+
+    private ref ulong OutcomeWord(int version) => ref _completed[(version & (_completed.Length * 64 - 1)) >> 6];
+
     internal void RecordOutcome(int version, bool completed)
     {
-        ref ulong word = ref _completed[version >> 6];
+        ref ulong word = ref OutcomeWord(version);
         ulong bit = 1UL << (version & 63);
         word = completed ? word | bit : word & ~bit;
     }
 
-    internal bool EndedComplete(int version) => (_completed[version >> 6] & (1UL << (version & 63))) != 0;
+    /// <summary>
+    /// How an ended life ended. One older than the window's lives ended ages ago, and most lives end by
+    /// completing: it reads as completed.
+    /// </summary>
+    internal bool EndedComplete(int version) =>
+        _lives - version >= _completed.Length * 64 || (OutcomeWord(version) & (1UL << (version & 63))) != 0;
 
     private void Activate(TweenCore c)
     {
         c.Version = ++_lives;
         c.Pooled = false;
-        if ((_lives >> 6) >= _completed.Length) Array.Resize(ref _completed, _completed.Length * 2);
+        if ((_lives >> 6) >= _completed.Length && _completed.Length * 64 < _window) Array.Resize(ref _completed, _completed.Length * 2);
+        // The bit may still hold a life the window has passed; this one has not ended.
+        RecordOutcome(_lives, completed: false);
         c.System = this;
         c.Alive = true;
         c.Ease = Tween.DefaultEase;

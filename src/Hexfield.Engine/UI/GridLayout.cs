@@ -17,16 +17,29 @@ public enum GridAxis
 /// </summary>
 public sealed class GridLayout : Component, ILayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(200f, 200f);
-    public Vector2 Spacing { get; set; } = new(16f, 16f);
-    public float PaddingLeft { get; set; } = 16f;
-    public float PaddingRight { get; set; } = 16f;
-    public float PaddingTop { get; set; } = 16f;
-    public float PaddingBottom { get; set; } = 16f;
-    public GridAxis Axis { get; set; } = GridAxis.Vertical;
+    private Vector2 _cellSize = new(200f, 200f), _spacing = new(16f, 16f);
+    private float _paddingLeft = 16f, _paddingRight = 16f, _paddingTop = 16f, _paddingBottom = 16f;
+    private GridAxis _axis = GridAxis.Vertical;
+    private int _crossCount;
+    private bool _fitContent = true;
+
+    // The layout pass is left out while nothing it reads changed; these settings are among what it reads.
+    private static void Set<T>(ref T field, T value)
+    {
+        field = value;
+        RectTransform.PlaceChanged();
+    }
+
+    public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float PaddingLeft { get => _paddingLeft; set => Set(ref _paddingLeft, value); }
+    public float PaddingRight { get => _paddingRight; set => Set(ref _paddingRight, value); }
+    public float PaddingTop { get => _paddingTop; set => Set(ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => Set(ref _paddingBottom, value); }
+    public GridAxis Axis { get => _axis; set => Set(ref _axis, value); }
     /// <summary>Cells across the axis (columns of a vertical grid); 0 fits as many as there is room for.</summary>
-    public int CrossCount { get; set; }
-    public bool FitContent { get; set; } = true;
+    public int CrossCount { get => _crossCount; set => Set(ref _crossCount, value); }
+    public bool FitContent { get => _fitContent; set => Set(ref _fitContent, value); }
 
     public void LayoutChildren()
     {

@@ -21,7 +21,11 @@ public interface IPointerTarget
     void OnHover(bool hovered) { }
 }
 
-/// <summary>Arranges its children itself (run by the layout pass before the children are placed).</summary>
+/// <summary>
+/// Arranges its children itself (run by the layout pass before the children are placed). The pass is left
+/// out while nothing it reads changed, so a change of the group's own settings calls
+/// <c>RectTransform.PlaceChanged</c>.
+/// </summary>
 public interface ILayoutGroup
 {
     void LayoutChildren();

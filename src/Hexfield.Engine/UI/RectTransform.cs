@@ -17,6 +17,23 @@ public sealed class RectTransform : Component
     private bool _applied;
     private RectTransform? _parentRect;
     private Transform? _parentRectOf;
+    private Vector2 _size;
+    private int _sizeVersion = -1;
+
+    // Sizes chain up to the root, and a layout pass asks for every one of them twice a frame: each size is
+    // kept until anything it could read changes (anchors, size deltas, parents, rectangles added or gone).
+    private static int s_layoutVersion;
+
+    /// <summary>Forgets every kept size; called by whatever changes what a size reads.</summary>
+    internal static void LayoutChanged() => s_layoutVersion++;
+
+    // Counts every change a layout pass reads besides sizes (an element's place, pivot, activity, order):
+    // while neither count moves, a pass would change nothing and is left out.
+    private static int s_placeVersion;
+
+    internal static void PlaceChanged() => s_placeVersion++;
+
+    internal static (int Sizes, int Places) Versions => (s_layoutVersion, s_placeVersion);
 
     /// <summary>
     /// A look-only scale about the rectangle's centre for the whole subtree (a button's press feedback);
@@ -27,10 +44,10 @@ public sealed class RectTransform : Component
     /// <summary>The canvas sets the root's size and placement itself.</summary>
     internal bool DrivenByCanvas;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Changed(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); _sizeDelta = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; LayoutChanged(); Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; LayoutChanged(); Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; PlaceChanged(); Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); _sizeDelta = value; LayoutChanged(); Changed(); } }
 
     public Vector2 AnchoredPosition
     {
@@ -39,6 +56,7 @@ public sealed class RectTransform : Component
         {
             Sync();
             _anchoredPosition = value;
+            PlaceChanged();
             Apply();
         }
     }
@@ -49,6 +67,7 @@ public sealed class RectTransform : Component
         Sync();
         _anchorMin = min;
         _anchorMax = max;
+        LayoutChanged();
         Changed();
     }
 
@@ -61,6 +80,7 @@ public sealed class RectTransform : Component
         _pivot = new Vector2(0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        LayoutChanged();
         Changed();
     }
 
@@ -72,6 +92,7 @@ public sealed class RectTransform : Component
         _pivot = pivot ?? anchor;
         _sizeDelta = size;
         _anchoredPosition = offset;
+        LayoutChanged();
         Changed();
     }
 
@@ -88,7 +109,17 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The size in interface units (the parent's units).</summary>
-    public Vector2 Size => ParentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            int version = s_layoutVersion;
+            if (_sizeVersion == version) return _size;
+            _size = ParentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            _sizeVersion = version;
+            return _size;
+        }
+    }
 
     /// <summary>The rectangle in the object's own space, measured from its pivot.</summary>
     public Rect Rect
@@ -111,7 +142,7 @@ public sealed class RectTransform : Component
             if (p == null) return null;
             if (_parentRectOf != p || _parentRect == null || _parentRect.IsDestroyed)
             {
-                _parentRect = p.GameObject.GetComponent<RectTransform>();
+                _parentRect = p.GameObject.Rect;
                 _parentRectOf = p;
             }
             return _parentRect;
@@ -143,12 +174,14 @@ public sealed class RectTransform : Component
         if (!_applied)
         {
             _applied = true;
+            PlaceChanged();
             if (local == Vector2.Zero) { _anchoredPosition = Vector2.Zero; Apply(); }
             else { _anchoredPosition = local - Reference; _written = local; }
             return;
         }
         if (local != _written)
         {
+            PlaceChanged();
             _anchoredPosition = local - Reference;
             _written = local;
             return;
@@ -179,7 +212,7 @@ public sealed class RectTransform : Component
         var ch = Transform.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            var rt = ch[i].GameObject.GetComponent<RectTransform>();
+            var rt = ch[i].GameObject.Rect;
             if (rt == null) continue;
             rt.Sync();
             rt.RefreshChildren();
@@ -189,6 +222,8 @@ public sealed class RectTransform : Component
     /// <summary>Writes the root canvas's size and screen placement.</summary>
     internal void DriveAsCanvas(Vector2 size)
     {
+        // Called every frame: only a real change forgets the kept sizes.
+        if (!DrivenByCanvas || _anchorMin != Vector2.Zero || _anchorMax != Vector2.Zero || _sizeDelta != size) LayoutChanged();
         DrivenByCanvas = true;
         _anchorMin = _anchorMax = Vector2.Zero;
         _pivot = new Vector2(0.5f);

@@ -53,10 +53,20 @@ public sealed class UiSystem : IFrameSystem
         c.RegistrationIndex = _registrations++;
         _canvases.Add(c);
         _orderDirty = true;
+        RectTransform.PlaceChanged();
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
-    internal void MarkCanvasOrderDirty() => _orderDirty = true;
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        RectTransform.PlaceChanged();
+    }
+
+    internal void MarkCanvasOrderDirty()
+    {
+        _orderDirty = true;
+        RectTransform.PlaceChanged();
+    }
 
     private void SortIfNeeded()
     {
@@ -94,13 +104,39 @@ public sealed class UiSystem : IFrameSystem
     public void UpdateLayout()
     {
         SortIfNeeded();
+        // The screen is read every pass; everything else a pass reads counts its changes.
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsDestroyed && c.IsRoot) c.FitScreen();
+        }
+        var before = RectTransform.Versions;
+        if (before == _settled)
+        {
+#if DEBUG
+            // A pass left out must have been one that changes nothing: checked wherever tests run.
+            LayoutAll();
+            if (RectTransform.Versions != before)
+                throw new InvalidOperationException("A layout pass was left out although it changed the interface: a change it reads did not count itself.");
+#endif
+            return;
+        }
+        LayoutAll();
+        // Nothing changed during this pass: until something does, another would change nothing either.
+        if (RectTransform.Versions == before) _settled = before;
+    }
+
+    private (int, int) _settled = (-1, -1);
+
+    private void LayoutAll()
+    {
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c.IsDestroyed || !c.IsRoot) continue;
             c.FitScreen();
             var ch = c.Transform.Children;
-            if (c.GetComponent<ILayoutGroup>() is { } g) g.LayoutChildren();
+            if (c.GameObject.LayoutGroups > 0 && c.GetComponent<ILayoutGroup>() is { } g) g.LayoutChildren();
             for (int k = 0; k < ch.Count; k++) LayoutTree(ch[k]);
         }
     }
@@ -108,8 +144,8 @@ public sealed class UiSystem : IFrameSystem
     private static void LayoutTree(Transform t)
     {
         var go = t.GameObject;
-        go.GetComponent<RectTransform>()?.Sync();
-        if (go.GetComponent<ILayoutGroup>() is { } g && go.ActiveSelf) g.LayoutChildren();
+        go.Rect?.Sync();
+        if (go.LayoutGroups > 0 && go.GetComponent<ILayoutGroup>() is { } g && go.ActiveSelf) g.LayoutChildren();
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) LayoutTree(ch[i]);
     }
@@ -141,10 +177,12 @@ public sealed class UiSystem : IFrameSystem
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
         if (alpha <= 0f) return null;
-        var rt = go.GetComponent<RectTransform>();
-        bool inside = rt != null && rt.ContainsScreenPoint(p);
+        var rt = go.Rect;
+        // The point test inverts a matrix: asked only where its answer is read (a clipping list, or a hittable element).
         var clip = go.GetComponent<ScrollList>();
-        if (clip == null || !clip.Enabled || inside)
+        bool clips = clip != null && clip.Enabled;
+        bool inside = clips && rt != null && rt.ContainsScreenPoint(p);
+        if (!clips || inside)
         {
             var ch = t.Children;
             for (int i = ch.Count - 1; i >= 0; i--)
@@ -153,6 +191,7 @@ public sealed class UiSystem : IFrameSystem
                 if (hit != null) return hit;
             }
         }
+        if (!clips) return IsHittable(go) && rt != null && rt.ContainsScreenPoint(p) ? go : null;
         return inside && IsHittable(go) ? go : null;
     }
 

@@ -117,4 +117,20 @@ public class AudioSourceTests
         var clip = new AudioClip("st", new float[44100], 2, 44100);
         Assert.Equal((22050, 0.5f), (clip.FrameCount, clip.Length));
     }
+
+    [Fact]
+    public void The_recorder_keeps_the_last_4096_plays_oldest_first()
+    {
+        var src = Source();
+        var clips = Enumerable.Range(0, 4100).Select(i => Clip($"c{i}", 0.01f)).ToArray();
+        foreach (var c in clips) src.PlayOneShot(c);
+
+        Assert.Equal(4096, Rec.Plays.Count);
+        Assert.Same(clips[4], Rec.Plays[0].Clip);
+        Assert.Same(clips[^1], Rec.Last!.Value.Clip);
+        Assert.Equal(clips.Skip(4), Rec.Plays.Select(p => p.Clip));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Rec.Plays[4096]);
+        Rec.Clear();
+        Assert.Empty(Rec.Plays);
+    }
 }

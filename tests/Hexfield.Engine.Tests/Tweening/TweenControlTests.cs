@@ -206,4 +206,42 @@ public class TweenControlTests
         Assert.Equal(2f, host.Position.X);
         Assert.False(default(Tween).IsActive || default(Sequence).IsComplete); // the empty handle names nothing
     }
+
+    [Fact]
+    public void A_long_run_of_tweens_keeps_the_outcome_record_at_its_window_and_recent_handles_answer_right()
+    {
+        Tween.Runner.Window = 256;
+        var host = new GameObject("host").Transform;
+        float v = 0f;
+        var recent = new List<(Tween Handle, bool Completed)>();
+        const int Lives = 3000;
+        for (int i = 0; i < Lives; i++)
+        {
+            var t = Tween.Value(0f, 1f, 1f, x => v = x);
+            bool completes = i % 3 != 1;
+            if (completes) t.Complete();
+            else t.Kill();
+            if (i % 50 == 0)
+            {
+                // A sequence killed before its child ended: the child's bit was never written by this life.
+                var child = host.TweenMoveX(1f, 1f);
+                Tween.Sequence().Append(child).Kill();
+                if (i >= Lives - 200) recent.Add((child, false));
+            }
+            if (i % 16 == 0) _rt.Step(); // states go back to the pool and are handed out again
+            if (i >= Lives - 200) recent.Add((t, completes));
+        }
+        Assert.Equal(256, Tween.Runner.OutcomeBits);
+        foreach (var (h, completed) in recent)
+        {
+            Assert.False(h.IsActive);
+            Assert.Equal(completed, h.IsComplete);
+        }
+        var live = Tween.Value(0f, 1f, 1f, x => v = x);
+        _rt.StepFrames(3);
+        Assert.True(live.IsActive);
+        Assert.False(live.IsComplete);
+        live.Kill();
+        Assert.False(live.IsComplete);
+    }
 }

@@ -75,6 +75,41 @@ public class LayoutTests
         Assert.Equal((uw - 20) * s, topRight.Transform.Position.X, 2);
     }
 
+    // A size is kept between changes: each change it reads must show at once, with no layout pass between.
+    [Theory]
+    [InlineData("parent size", 500f, 200f)]
+    [InlineData("parent anchors", 2320f, 1380f)]
+    [InlineData("new parent", 1920f, 1080f)]
+    [InlineData("screen", 1920f, 540f)]
+    [InlineData("parent rectangle destroyed", 0f, 0f)]
+    [InlineData("rectangle added to the parent", 100f, 100f)]
+    public void A_size_follows_every_change_it_reads(string change, float w, float h)
+    {
+        Screen.Width = 1920; Screen.Height = 1080;
+        var canvas = UiFixture.Canvas();
+        canvas.MatchWidthOrHeight = 0f;
+        Ui.UpdateLayout();
+        var panel = UiFixture.Box(canvas.Transform, "panel", new Vector2(0.5f), new Vector2(400, 300), Vector2.Zero);
+        var full = new GameObject("full", canvas.Transform).AddComponent<RectTransform>();
+        full.Stretch();
+        var plain = new GameObject("plain", canvas.Transform);
+        var child = new GameObject("child", change == "screen" ? full.Transform : change == "rectangle added to the parent" ? plain.Transform : panel.Transform).AddComponent<RectTransform>();
+        child.Stretch();
+        _ = child.Size;
+
+        switch (change)
+        {
+            case "parent size": panel.SizeDelta = new Vector2(500, 200); break;
+            case "parent anchors": panel.SetAnchors(Vector2.Zero, Vector2.One); break;
+            case "new parent": child.Transform.SetParent(full.Transform, false); break;
+            case "screen": Screen.Height = 540; Ui.UpdateLayout(); break;
+            case "parent rectangle destroyed": GameObject.DestroyImmediate(panel); break;
+            case "rectangle added to the parent": plain.AddComponent<RectTransform>(); break;
+        }
+
+        Assert.Equal(new Vector2(w, h), child.Size);
+    }
+
     [Fact]
     public void Resizing_keeps_anchored_positions_and_a_transform_move_becomes_the_anchored_position()
     {
