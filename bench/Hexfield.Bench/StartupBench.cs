@@ -199,11 +199,15 @@ internal static class StartupBench
         AppPaths.CacheFolderOverride = cache;
         Hexfield.Boot.BeginStart();
         var rt = Runtime.Current;
-        // As a plain start of the program: the preferences first, the content registered while the window opens.
-        Prefs.Open();
-        // A returning player: consent given on an earlier run (the first run of the bench stores it).
-        if (throughSplash && !Prefs.HasKey(Quillmoor.QuillmoorSplashScreen.GDPR_KEY)) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
-        StartTrace.Mark("preferences open");
+        // As a plain start of the program: the preferences read on a worker while the host prepares the window, the
+        // content registered while the window opens.
+        var preferences = Task.Run(() =>
+        {
+            Prefs.Open();
+            // A returning player: consent given on an earlier run (the first run of the bench stores it).
+            if (throughSplash && !Prefs.HasKey(Quillmoor.QuillmoorSplashScreen.GDPR_KEY)) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
+            StartTrace.Mark("preferences open");
+        });
         var host = new RaylibHost();
         double at = -1;
         long rss = -1;
@@ -212,6 +216,7 @@ internal static class StartupBench
             WhileWindowOpens = () => Hexfield.Boot.RegisterScenes(rt),
             OpenFirstScene = () => Hexfield.Boot.BootGame(rt, throughSplash ? SplashScene.Name : MapSceneContent.Name),
             Icon = Hexfield.Boot.Icon,
+            PreferencesOpening = preferences,
         }, r =>
         {
             // The player presses a key as soon as the splash is up.

@@ -136,6 +136,8 @@ public sealed unsafe partial class Renderer3D
         Camera.GetAllCameras(_cameras);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], index);
         Stats.Cameras = _cameras.Count;
+        // The world is drawn while the interface is prepared.
+        HandOver();
     }
 
     private static void RefreshOutlines(SceneIndex index)
@@ -153,6 +155,8 @@ public sealed unsafe partial class Renderer3D
 
         Rlgl.DrawRenderBatchActive();
         ClearFor(cam, px, py, pw, ph, sw, sh);
+        // The clear goes to the rasteriser now: it clears while the surfaces are sorted and sent.
+        HandOver();
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();

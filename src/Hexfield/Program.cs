@@ -34,6 +34,8 @@ public static class Program
             AppPaths.DataFolderOverride = options.DataDir;
         }
         SaveGate.InstallIfAsked();
+        // Headless runs only record what would sound.
+        if (options.Simulate != null || options.SimulateCampaign) Hexfield.Content.SoundBank.RenderAhead = false;
         if (options.Simulate != null) return Simulate(options, args);
         if (options.SimulateCampaign)
         {
@@ -58,8 +60,9 @@ public static class Program
             }
         }
 
-        // The window's stored size is read when it opens, so the preferences are loaded first.
-        Prefs.Open();
+        // The window's stored size is read when it opens: the preferences are read on a worker meanwhile, and the
+        // host waits for them before it reads the size. Nothing else touches the world until then.
+        var preferences = Task.Run(() => Prefs.Open());
         int frames = options.Frames ?? (options.ScreenshotPath != null ? LaunchOptions.DefaultScreenshotFrames : 0);
         var settings = new HostSettings
         {
@@ -70,6 +73,7 @@ public static class Program
             WhileWindowOpens = options.Scene == null ? () => Boot.RegisterScenes(rt) : null,
             OpenFirstScene = () => Boot.BootGame(rt, options.Scene ?? Boot.StartupScene(rt)),
             Icon = Boot.Icon,
+            PreferencesOpening = preferences,
         };
         return new RaylibHost().Run(settings, _ => { });
     }

@@ -31,6 +31,12 @@ public sealed record HostSettings
     /// the window takes long enough for both. Null leaves the first scene to the boot action.
     /// </summary>
     public Action? OpenFirstScene { get; init; }
+    /// <summary>
+    /// The preferences being read on a worker (the window's stored size is among them): the host prepares what
+    /// needs no stored value meanwhile (the display check, the native library) and waits for it before it reads
+    /// the size. Nothing else may touch the world until then. Null when they are already open.
+    /// </summary>
+    public Task? PreferencesOpening { get; init; }
     /// <summary>The window's icon in a few sizes, made on a worker while the window opens; none keeps the desktop's default.</summary>
     public Func<IReadOnlyList<IconImage>>? Icon { get; init; }
 }

@@ -48,6 +48,8 @@ public sealed class RaylibHost : IWindowMode
     {
         if (DisplayCheck.Problem() is { } noWindow)
         {
+            // A damaged preferences file is still dealt with (and named) as on any start.
+            if (settings.PreferencesOpening is { } reading) WaitFor(reading);
             Console.Error.WriteLine(noWindow);
             return ExitFailure;
         }
@@ -55,12 +57,13 @@ public sealed class RaylibHost : IWindowMode
         var rt = Runtime.Current;
         // Background work the first picture does not need waits for it (released in the loop, or at the end).
         AfterFirstFrame.Hold();
-        _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
-
+        // Loads the native library while the preferences may still be read.
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The window takes a while to open; the interface font rasterises on a worker meanwhile.
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        if (settings.PreferencesOpening is { } opening) WaitFor(opening);
+        _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
         // The screen is known only once the window is open: a stored size larger than the default opens at the
         // default and grows to what fits, never to a window (and framebuffer) far past the screen.
         bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
@@ -78,7 +81,7 @@ public sealed class RaylibHost : IWindowMode
             });
             _icon = made.Task;
         }
-        var opening = settings.WhileWindowOpens != null || settings.OpenFirstScene != null
+        var building = settings.WhileWindowOpens != null || settings.OpenFirstScene != null
             ? Task.Run(() =>
             {
                 settings.WhileWindowOpens?.Invoke();
@@ -89,7 +92,7 @@ public sealed class RaylibHost : IWindowMode
         InitWindow(opened.Item1, opened.Item2, settings.Title);
         StartTrace.Mark("window: InitWindow returned");
         // The worker may be changing the world: wait for it before anything else, whatever the window did.
-        if (opening != null) WaitFor(opening);
+        if (building != null) WaitFor(building);
         StartTrace.Mark("window: open, first scene built");
         if (!IsWindowReady())
         {

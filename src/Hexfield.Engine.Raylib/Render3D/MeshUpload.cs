@@ -12,6 +12,8 @@ public static unsafe class MeshUpload
     /// seen through the camera that is clockwise, so each triangle is turned for OpenGL's counter-clockwise
     /// fronts. The tangent slot carries smooth normals for the outline hull.
     /// </summary>
+    // A scene's first frame copies every mesh it shows: optimised at once rather than first run unoptimised.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Raylib_cs.Mesh Upload(Mesh m)
     {
         int n = m.VertexCount;

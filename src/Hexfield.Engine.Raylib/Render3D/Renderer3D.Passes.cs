@@ -9,6 +9,15 @@ public sealed unsafe partial class Renderer3D
 {
     internal const int ShadowSlot = 10;
 
+    /// <summary>Triangles sent between two hand-overs to the driver in the opaque pass.</summary>
+    internal const int HandOverTriangles = 4096;
+
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+    }
+
     private void SetFrameUniforms(Light? sun)
     {
         var amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
@@ -206,11 +215,19 @@ public sealed unsafe partial class Renderer3D
         }
         _batches.End();
         var looks = _batches.Active;
+        int handed = 0;
         for (int i = 0; i < looks.Count; i++)
         {
             var b = looks[i];
             if (b.Count == 1) DrawSurface(b.First, b.Key.Mesh);
             else DrawLook(b);
+            // A long pass goes to the driver in parts, so a software rasteriser draws the first while the rest is sent.
+            handed += b.Key.Mesh.TriangleCount * b.Count;
+            if (handed >= HandOverTriangles)
+            {
+                HandOver();
+                handed = 0;
+            }
         }
     }
 
