@@ -34,6 +34,8 @@ public static class Program
             AppPaths.DataFolderOverride = options.DataDir;
         }
         SaveGate.InstallIfAsked();
+        // Headless runs only record what would sound.
+        if (options.Simulate != null || options.SimulateCampaign) Hexfield.Content.SoundBank.RenderAhead = false;
         if (options.Simulate != null) return Simulate(options, args);
         if (options.SimulateCampaign)
         {

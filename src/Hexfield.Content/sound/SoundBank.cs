@@ -51,6 +51,13 @@ public static class SoundBank
     /// </summary>
     public static readonly TimeSpan EffectsAfter = TimeSpan.FromSeconds(1), SongsAfter = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// Whether clips render ahead of their first play. A headless simulation clears it before the first clip is
+    /// asked for: its plays are only recorded, no sample is ever read (a clip's length is known without them), so
+    /// rendering every effect and song would cost each process a core-second for nothing. The game keeps it.
+    /// </summary>
+    public static bool RenderAhead { get; set; } = true;
+
     /// <summary>A fresh set, rendering in the background (the sound check uses this; the game uses <see cref="Sounds"/>).</summary>
     public static SoundSet Render()
     {
@@ -63,7 +70,7 @@ public static class SoundBank
     private static AudioClip Later(string name, int frames, Func<float[]> render, TimeSpan after)
     {
         var samples = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
-        AfterFirstFrame.Run(() => Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default));
+        if (RenderAhead) AfterFirstFrame.Run(() => Task.Delay(after).ContinueWith(_ => samples.Value, TaskScheduler.Default));
         return new AudioClip(name, frames, 1, SampleRate, () => samples.Value);
     }
 }

@@ -22,6 +22,8 @@ public sealed class GameObject
     // kept here instead of being searched for (the first rectangle added; a later lookup skips it once destroyed).
     private RectTransform? _rect;
     internal int LayoutGroups;
+    /// <summary>The interface kinds of component ever added here: a walk asks for one only where it may be.</summary>
+    internal UiKinds Kinds;
 
     public bool IsDestroyed { get; internal set; }
     /// <summary>The scene the object was made in; survivors keep theirs.</summary>
@@ -109,6 +111,7 @@ public sealed class GameObject
             _rect ??= r;
             RectTransform.LayoutChanged();
         }
+        Kinds |= KindsOf(c);
         if (c is ILayoutGroup)
         {
             LayoutGroups++;
@@ -127,6 +130,18 @@ public sealed class GameObject
     }
 
     internal bool HasRect => _rect != null;
+
+    private static UiKinds KindsOf(Component c)
+    {
+        var k = UiKinds.None;
+        if (c is OpacityGroup) k |= UiKinds.Opacity;
+        if (c is ScrollList) k |= UiKinds.Scroll;
+        if (c is FocusScope) k |= UiKinds.Scope;
+        if (c is Canvas) k |= UiKinds.Canvas;
+        if (c is IFocusable) k |= UiKinds.Focusable;
+        if (c is Graphic || c is IPointerTarget) k |= UiKinds.Hittable;
+        return k;
+    }
 
     /// <summary>The same as GetComponent of a rectangle, without the search.</summary>
     internal RectTransform? Rect
@@ -242,4 +257,17 @@ public sealed class GameObject
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType<T>(includeInactive);
     public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
+}
+
+[Flags]
+internal enum UiKinds : byte
+{
+    None = 0,
+    Opacity = 1,
+    Scroll = 2,
+    Scope = 4,
+    Canvas = 8,
+    Focusable = 16,
+    /// <summary>A graphic or a pointer target: what a hit test may stop at.</summary>
+    Hittable = 32,
 }

@@ -111,7 +111,9 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        RectTransform.LayoutChanged();
+        // Sizes read the parent's rectangle; the layout pass walks whatever hangs under a canvas.
+        if (GameObject.HasRect) RectTransform.LayoutChanged();
+        else if (HasRectBelow()) RectTransform.PlaceChanged();
         GameObject.OnParentChanged();
         if (worldPositionStays)
         {
@@ -121,6 +123,13 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+    }
+
+    private bool HasRectBelow()
+    {
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].GameObject.HasRect || _children[i].HasRectBelow()) return true;
+        return false;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -49,7 +49,7 @@ public sealed class Canvas : Component
         get
         {
             for (var p = Transform.Parent; p != null; p = p.Parent)
-                if (p.GameObject.GetComponent<Canvas>() != null) return false;
+                if ((p.GameObject.Kinds & UiKinds.Canvas) != 0 && p.GameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }

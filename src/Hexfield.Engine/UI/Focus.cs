@@ -128,8 +128,7 @@ public sealed class FocusSystem : IFrameSystem
         var nav = rt.Service<Nav>();
         if (input.PointerDelta != Vector2.Zero || input.GetButtonDown(0) || input.GetButtonDown(1) || input.TouchCount > 0)
             RingVisible = false;
-        Collect();
-        TrackScope();
+        TrackScope(Collect());
         if (Focused != null && !Contains(Focused)) SetFocus(null);
         Handle(nav);
     }
@@ -199,17 +198,20 @@ public sealed class FocusSystem : IFrameSystem
     }
 
     // A dialog that opens over the current focus takes it; when it closes, the focus it took comes back.
-    private void TrackScope()
+    // The top scope as the candidates were just gathered: still the one unless a closed scope handed focus back.
+    private void TrackScope(FocusScope? gathered)
     {
+        bool closed = false;
         for (int i = _scopes.Count - 1; i >= 0; i--)
         {
             var (scope, before) = _scopes[i];
             if (!scope.IsDestroyed && scope.IsOpen) continue;
+            closed = true;
             _scopes.RemoveAt(i);
             if (i < _scopes.Count) _scopes[i] = (_scopes[i].Scope, before); // the one above took focus from this one
             else SetFocus(before != null && Contains(before) ? before : null);
         }
-        var top = TopScope();
+        var top = closed ? TopScope() : gathered;
         _scope = top;
         if (top == null) return;
         foreach (var s in _scopes)
@@ -254,10 +256,11 @@ public sealed class FocusSystem : IFrameSystem
         var ch = t.Children;
         for (int i = ch.Count - 1; i >= 0; i--)
             if (TopScopeIn(ch[i]) is { } s) return s;
-        return go.GetComponent<FocusScope>() is { IsOpen: true } scope ? scope : null;
+        return (go.Kinds & UiKinds.Scope) != 0 && go.GetComponent<FocusScope>() is { IsOpen: true } scope ? scope : null;
     }
 
-    private void Collect()
+    /// <summary>Gathers the candidates of the top scope (or of every canvas) and returns that scope.</summary>
+    private FocusScope? Collect()
     {
         _candidates.Clear();
         _sort.Clear();
@@ -276,13 +279,14 @@ public sealed class FocusSystem : IFrameSystem
                 if (_surfaces[i].CanFocus) _candidates.Add(_surfaces[i]);
         }
         SortReadingOrder();
+        return scope;
     }
 
     private void Gather(Transform t, float alpha)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        var group = go.GetComponent<OpacityGroup>();
+        var group = (go.Kinds & UiKinds.Opacity) != 0 ? go.GetComponent<OpacityGroup>() : null;
         if (group != null && group.Enabled)
         {
             if (!group.BlocksInput || !group.Interactable) return;
@@ -290,7 +294,7 @@ public sealed class FocusSystem : IFrameSystem
         }
         if (alpha <= 0f) return;
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; (go.Kinds & UiKinds.Focusable) != 0 && i < comps.Count; i++)
         {
             if (comps[i] is IFocusable f && !comps[i].IsDestroyed && comps[i].Enabled && f.CanFocus && f.FocusRect is { } r)
             {

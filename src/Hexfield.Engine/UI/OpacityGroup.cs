@@ -29,7 +29,7 @@ public sealed class OpacityGroup : Component
         float a = 1f;
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<OpacityGroup>();
+            var g = (t.GameObject.Kinds & UiKinds.Opacity) != 0 ? t.GameObject.GetComponent<OpacityGroup>() : null;
             if (g == null || !g.Enabled) continue;
             a *= g._alpha;
             if (g.IgnoreParentGroups) break;
@@ -42,7 +42,7 @@ public sealed class OpacityGroup : Component
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<OpacityGroup>();
+            var g = (t.GameObject.Kinds & UiKinds.Opacity) != 0 ? t.GameObject.GetComponent<OpacityGroup>() : null;
             if (g == null || !g.Enabled) continue;
             if (!g.Interactable) return false;
             if (g.IgnoreParentGroups) break;

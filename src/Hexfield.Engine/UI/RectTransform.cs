@@ -55,8 +55,8 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            if (value != _anchoredPosition) PlaceChanged();
             _anchoredPosition = value;
-            PlaceChanged();
             Apply();
         }
     }

@@ -170,7 +170,7 @@ public sealed class UiSystem : IFrameSystem
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return null;
-        var group = go.GetComponent<OpacityGroup>();
+        var group = (go.Kinds & UiKinds.Opacity) != 0 ? go.GetComponent<OpacityGroup>() : null;
         if (group != null && group.Enabled)
         {
             if (!group.BlocksInput) return null;
@@ -179,7 +179,7 @@ public sealed class UiSystem : IFrameSystem
         if (alpha <= 0f) return null;
         var rt = go.Rect;
         // The point test inverts a matrix: asked only where its answer is read (a clipping list, or a hittable element).
-        var clip = go.GetComponent<ScrollList>();
+        var clip = (go.Kinds & UiKinds.Scroll) != 0 ? go.GetComponent<ScrollList>() : null;
         bool clips = clip != null && clip.Enabled;
         bool inside = clips && rt != null && rt.ContainsScreenPoint(p);
         if (!clips || inside)
@@ -197,6 +197,7 @@ public sealed class UiSystem : IFrameSystem
 
     private static bool IsHittable(GameObject go)
     {
+        if ((go.Kinds & UiKinds.Hittable) == 0) return false;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
