@@ -38,6 +38,10 @@ public sealed unsafe partial class Renderer3D
     private Shader _lit, _depth, _outline, _litInst, _depthInst, _outlineInst;
     private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat, _outlineInstMat;
     private LitUniforms _uInst;
+    // The same lighting for surfaces that take no shadow, without the shadow map's taps.
+    private Shader _flat, _flatInst;
+    private Raylib_cs.Material _flatMat, _flatInstMat;
+    private LitUniforms _uFlat, _uFlatInst;
     private readonly Batches _batches = new(), _casterBatches = new(), _hullBatches = new();
     private RenderTexture2D _shadowTarget;
     private Texture2D _white;
@@ -75,6 +79,12 @@ public sealed unsafe partial class Renderer3D
         _depthInst = LoadInstanced(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         _outlineInst = LoadInstanced(Shaders.OutlineInstancedVertex, Shaders.OutlineFragment);
         _uInst = new LitUniforms(_litInst, _outlineInst);
+        _flat = LoadShaderFromMemory(Shaders.LitVertex, Shaders.UnshadowedLitFragment);
+        _flatInst = LoadInstanced(Shaders.LitInstancedVertex, Shaders.UnshadowedLitFragment);
+        _uFlat = new LitUniforms(_flat, _outline);
+        _uFlatInst = new LitUniforms(_flatInst, _outlineInst);
+        _flatMat = MakeMaterial(_flat);
+        _flatInstMat = MakeMaterial(_flatInst);
         _outlineInstMat = MakeMaterial(_outlineInst);
         _litInstMat = MakeMaterial(_litInst);
         _depthInstMat = MakeMaterial(_depthInst);
@@ -222,6 +232,8 @@ public sealed unsafe partial class Renderer3D
         UnloadShader(_litInst);
         UnloadShader(_depthInst);
         UnloadShader(_outlineInst);
+        UnloadShader(_flat);
+        UnloadShader(_flatInst);
         _ready = false;
     }
 }

@@ -26,6 +26,8 @@ public sealed unsafe partial class Renderer3D
         float strength = _shadowsOn ? sun!.ShadowStrength : 0f;
         _u.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
         _uInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uFlat.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uFlatInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
     }
 
     private void BindShadowMap()
@@ -247,10 +249,13 @@ public sealed unsafe partial class Renderer3D
     private void DrawLook(Batches.Batch b)
     {
         var m = b.Key.Material;
-        _uInst.SetSurface(m, b.Key.Receive);
-        _litInstMat.Maps[0].Color = ToRl(b.First.EffectiveColor);
-        _litInstMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        _batches.DrawInstanced(_gpu.Get(b.Key.Mesh), _litInstMat, b);
+        // Surfaces that take no shadow skip the shadow map's taps altogether.
+        ref var u = ref b.Key.Receive ? ref _uInst : ref _uFlatInst;
+        var mat = b.Key.Receive ? _litInstMat : _flatInstMat;
+        u.SetSurface(m, b.Key.Receive);
+        mat.Maps[0].Color = ToRl(b.First.EffectiveColor);
+        mat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
+        _batches.DrawInstanced(_gpu.Get(b.Key.Mesh), mat, b);
         Stats.MeshDraws++;
         Stats.Objects += b.Count;
     }
@@ -258,10 +263,12 @@ public sealed unsafe partial class Renderer3D
     private void DrawSurface(MeshRenderer r, Mesh? mesh = null)
     {
         var m = r.SharedMaterial;
-        _u.SetSurface(m, r.ReceiveShadows);
-        _litMat.Maps[0].Color = ToRl(r.EffectiveColor);
-        _litMat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        DrawMesh(_gpu.Get(mesh ?? r.Mesh!), _litMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        ref var u = ref r.ReceiveShadows ? ref _u : ref _uFlat;
+        var mat = r.ReceiveShadows ? _litMat : _flatMat;
+        u.SetSurface(m, r.ReceiveShadows);
+        mat.Maps[0].Color = ToRl(r.EffectiveColor);
+        mat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
+        DrawMesh(_gpu.Get(mesh ?? r.Mesh!), mat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         Stats.MeshDraws++;
         Stats.Objects++;
     }

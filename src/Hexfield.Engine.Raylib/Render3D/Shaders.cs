@@ -64,7 +64,13 @@ public static class Shaders
 
     // shading: 0 lit, 1 unlit, 2 gradient. Half-Lambert keeps the side away from the sun readable; a
     // shadow takes away only the sun's share, so ambient still shows form inside it.
-    public const string LitFragment = """
+    public const string LitFragment = LitFragmentHead + "\n" + ShadowedSun + "\n" + LitFragmentMain;
+
+    // Surfaces that take no shadow are drawn with this one: a software rasteriser
+    // runs both sides of a branch, so the shadow map's taps cost every pixel of the program that has them.
+    public const string UnshadowedLitFragment = LitFragmentHead + "\n" + UnshadowedSun + "\n" + LitFragmentMain;
+
+    private const string LitFragmentHead = """
         #version 330
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -86,7 +92,9 @@ public static class Shaders
         uniform int receiveShadows;
         uniform float shadowTexel;
         out vec4 finalColor;
+        """;
 
+    private const string ShadowedSun = """
         float sunVisibility(vec3 n)
         {
             if (receiveShadows == 0 || shadowStrength <= 0.0) return 1.0;
@@ -104,7 +112,15 @@ public static class Shaders
             lit /= 25.0;
             return mix(1.0, lit, shadowStrength);
         }
+        """;
 
+    // Only for surfaces with receiveShadows 0: the sun's whole share, read from the uniform so the light adds up
+    // exactly as in the shadowed program.
+    private const string UnshadowedSun = """
+        float sunVisibility(vec3 n) { return float(1 - receiveShadows); }
+        """;
+
+    private const string LitFragmentMain = """
         void main()
         {
             vec4 tex = texture(texture0, fragUv * uvScale + uvOffset);
