@@ -56,7 +56,8 @@ public sealed class FramePacerTests
     public void Minimised_draws_nothing_and_restoring_draws_at_once_while_lost_focus_draws_a_few_times_a_second()
     {
         var (rt, cube, _, _) = World();
-        var pacer = new FramePacer();
+        double now = 0;
+        var pacer = new FramePacer(() => now);
         Assert.True(Decide(pacer, rt));
         for (int i = 0; i < 10; i++)
         {
@@ -70,7 +71,7 @@ public sealed class FramePacerTests
         pacer.Drew();
         cube.Transform.Position += Vector3.UnitX;
         Assert.False(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
-        Thread.Sleep(1000 / FramePacer.UnfocusedFrameRate + 20);
+        now += 1.0 / FramePacer.UnfocusedFrameRate + 0.02;
         Assert.True(pacer.ShouldDraw(rt, minimised: false, focused: false, resized: false));
     }
 
@@ -86,7 +87,8 @@ public sealed class FramePacerTests
             label.Text += ".";
         }
         SceneManager.Register(new SceneDefinition("Slow", 50, SlowBuild, estimatedSteps: 1000));
-        var pacer = new FramePacer();
+        double now = 0;
+        var pacer = new FramePacer(() => now);
         Assert.True(Decide(pacer, rt));
         pacer.Drew();
 
@@ -98,14 +100,15 @@ public sealed class FramePacerTests
         pacer.Drew();
         Step();
         Assert.False(Decide(pacer, rt));
-        Thread.Sleep(TimeSpan.FromSeconds(FramePacer.LoadingFramePeriod) + TimeSpan.FromMilliseconds(20));
+        now += FramePacer.LoadingFramePeriod + 0.02;
         Step();
         Assert.True(Decide(pacer, rt));
 
         // A window that has just opened on a quick load draws its scene first, not the loading screen.
         (rt, _, _, _) = World();
         SceneManager.Register(new SceneDefinition("Quick", 51, QuickBuild, estimatedSteps: 3));
-        var opened = new FramePacer();
+        now = 0;
+        var opened = new FramePacer(() => now);
         opened.WindowOpened();
         SceneManager.LoadSceneAsync("Quick");
         var drawn = new List<bool>();

@@ -28,7 +28,8 @@ public sealed class FramePacer
     public bool Enabled = true;
     public long Skipped;
 
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    // Seconds on a steady clock; tests pass their own so no decision hangs on how fast the machine runs.
+    private readonly Func<double> _clock;
     private ulong _print;
     private bool _havePrint, _wasMinimised, _wasFocused, _everFocused;
     private double _lastDrawAt = double.NegativeInfinity, _frameStartedAt;
@@ -36,8 +37,14 @@ public sealed class FramePacer
     private double _loadShownAt = double.NegativeInfinity;
     private bool _loadSeen;
 
+    public FramePacer(Func<double>? clock = null)
+    {
+        var watch = Stopwatch.StartNew();
+        _clock = clock ?? (() => watch.Elapsed.TotalSeconds);
+    }
+
     /// <summary>The window has just opened, with nothing on it yet.</summary>
-    public void WindowOpened() => _loadShownAt = _frameStartedAt = _watch.Elapsed.TotalSeconds;
+    public void WindowOpened() => _loadShownAt = _frameStartedAt = _clock();
 
     public bool ShouldDraw(Runtime rt, bool minimised, bool focused, bool resized)
     {
@@ -55,7 +62,7 @@ public sealed class FramePacer
         else
         {
             _loadSeen = true;
-            if (_watch.Elapsed.TotalSeconds - _loadShownAt < LoadingFramePeriod) return false;
+            if (_clock() - _loadShownAt < LoadingFramePeriod) return false;
         }
         // Some systems report no focus at all (a bare X server): only a focus once had and then lost counts.
         if (focused) _everFocused = true;
@@ -65,7 +72,7 @@ public sealed class FramePacer
 
         ulong print = PictureFingerprint.Of(rt);
         if (!shown && _havePrint && print == _print) return false;
-        if (!shown && _everFocused && !focused && _watch.Elapsed.TotalSeconds - _lastDrawAt < 1.0 / UnfocusedFrameRate)
+        if (!shown && _everFocused && !focused && _clock() - _lastDrawAt < 1.0 / UnfocusedFrameRate)
             return false; // the print stays old, so the change is drawn when its turn comes
         _print = print;
         _havePrint = true;
@@ -75,7 +82,7 @@ public sealed class FramePacer
     /// <summary>Called after a frame was drawn and presented (raylib paced it).</summary>
     public void Drew()
     {
-        _lastDrawAt = _frameStartedAt = _watch.Elapsed.TotalSeconds;
+        _lastDrawAt = _frameStartedAt = _clock();
         if (_loadSeen) _loadShownAt = _lastDrawAt;
     }
 
@@ -83,7 +90,7 @@ public sealed class FramePacer
     public void SkipLoadingFrame()
     {
         Skipped++;
-        _frameStartedAt = _watch.Elapsed.TotalSeconds;
+        _frameStartedAt = _clock();
         PollInputEvents();
     }
 
@@ -92,10 +99,10 @@ public sealed class FramePacer
     {
         Skipped++;
         double period = fps > 0 ? 1.0 / fps : UncappedIdlePeriod;
-        double left = _frameStartedAt + period - _watch.Elapsed.TotalSeconds;
+        double left = _frameStartedAt + period - _clock();
         // Sleeps only: raylib's own wait spins through the end of each frame.
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
-        double now = _watch.Elapsed.TotalSeconds;
+        double now = _clock();
         // A late wake-up starts the next frame now rather than hurrying to catch up.
         _frameStartedAt = now - _frameStartedAt > 2 * period ? now : _frameStartedAt + period;
         PollInputEvents();
