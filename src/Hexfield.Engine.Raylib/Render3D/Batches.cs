@@ -29,7 +29,11 @@ internal sealed unsafe class Batches
         internal int Filled;
     }
 
-    private readonly Dictionary<Key, Batch> _byKey = new();
+    // Looks kept before the old ones are let go, and batches made up front: a look first seen mid-match (a
+    // figure grown past its coarse size, a team's first top) takes a spare batch and a free slot, no allocation.
+    private const int LooksKept = 256, SpareBatches = 64;
+    private readonly Dictionary<Key, Batch> _byKey = new(2 * LooksKept);
+    private readonly Stack<Batch> _spare = new(Enumerable.Range(0, SpareBatches).Select(_ => new Batch()));
     private readonly List<Batch> _active = new();
     private readonly List<Key> _stale = new();
     // This frame's renderers in the order added, each with its look; the matrices are written in End,
@@ -54,7 +58,7 @@ internal sealed unsafe class Batches
         _itemCount = 0;
         if (_items.Length < capacity) Grow(capacity);
         // Looks of scenes long gone are let go now and then.
-        if (_byKey.Count > 256 && _frame % 600 == 0) Prune();
+        if (_byKey.Count > LooksKept && _frame % 600 == 0) Prune();
     }
 
     private void Grow(int capacity)
@@ -75,7 +79,8 @@ internal sealed unsafe class Batches
     {
         if (!_byKey.TryGetValue(key, out var b))
         {
-            b = new Batch { Key = key };
+            b = _spare.TryPop(out var spare) ? spare : new Batch();
+            b.Key = key;
             _byKey[key] = b;
         }
         if (b.Count == 0)
@@ -116,7 +121,12 @@ internal sealed unsafe class Batches
         _stale.Clear();
         foreach (var kv in _byKey)
             if (_frame - kv.Value.LastUsed > 600) _stale.Add(kv.Key);
-        foreach (var k in _stale) _byKey.Remove(k);
+        foreach (var k in _stale)
+        {
+            _byKey.Remove(k, out var b);
+            b!.First = null!;
+            _spare.Push(b);
+        }
     }
 
     /// <summary>Draws one batch with an instanced program and leaves the mesh's vertex array as it was.</summary>
