@@ -218,17 +218,24 @@ public sealed unsafe partial class Renderer3D
         _batches.End();
         var looks = _batches.Active;
         int handed = 0;
-        for (int i = 0; i < looks.Count; i++)
+        // Surfaces that take no shadow first: the first draw that samples a freshly drawn shadow map waits for a
+        // software rasteriser to finish it, and these give it the time.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var b = looks[i];
-            if (b.Count == 1) DrawSurface(b.First, b.Key.Mesh);
-            else DrawLook(b);
-            // A long pass goes to the driver in parts, so a software rasteriser draws the first while the rest is sent.
-            handed += b.Key.Mesh.TriangleCount * b.Count;
-            if (handed >= HandOverTriangles)
+            bool receive = pass == 1;
+            for (int i = 0; i < looks.Count; i++)
             {
-                HandOver();
-                handed = 0;
+                var b = looks[i];
+                if (b.Key.Receive != receive) continue;
+                if (b.Count == 1) DrawSurface(b.First, b.Key.Mesh);
+                else DrawLook(b);
+                // A long pass goes to the driver in parts, so a software rasteriser draws the first while the rest is sent.
+                handed += b.Key.Mesh.TriangleCount * b.Count;
+                if (handed >= HandOverTriangles)
+                {
+                    HandOver();
+                    handed = 0;
+                }
             }
         }
     }
