@@ -29,11 +29,12 @@ internal sealed unsafe class Batches
         internal int Filled;
     }
 
-    // Looks kept before the old ones are let go, and batches made up front: a look first seen mid-match (a
-    // figure grown past its coarse size, a team's first top) takes a spare batch and a free slot, no allocation.
-    private const int LooksKept = 256, SpareBatches = 64;
+    // Looks kept before the old ones are let go, and a batch made up front for each: a look first seen
+    // mid-match (a figure grown past its coarse size, a team's first top), after scenes that left theirs,
+    // takes a spare batch and a free slot, no allocation. Looks let go return their batches.
+    private const int LooksKept = 256;
     private readonly Dictionary<Key, Batch> _byKey = new(2 * LooksKept);
-    private readonly Stack<Batch> _spare = new(Enumerable.Range(0, SpareBatches).Select(_ => new Batch()));
+    private readonly Stack<Batch> _spare = new(Enumerable.Range(0, LooksKept).Select(_ => new Batch()));
     private readonly List<Batch> _active = new();
     private readonly List<Key> _stale = new();
     // This frame's renderers in the order added, each with its look; the matrices are written in End,
