@@ -24,10 +24,13 @@ public sealed unsafe partial class Renderer3D
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var col = sun != null ? sun.Color * sun.Intensity : Color.Black;
         float strength = _shadowsOn ? sun!.ShadowStrength : 0f;
-        _u.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
-        _uInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
-        _uFlat.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
-        _uFlatInst.SetFrame(dir, new Vector3(col.R, col.G, col.B), new Vector3(amb.R, amb.G, amb.B), strength, 1f / ShadowMapSize, _lightViewProjection);
+        var light = new Vector3(col.R, col.G, col.B);
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+        // Every lit program takes the same frame's light.
+        _u.SetFrame(dir, light, ambient, strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uInst.SetFrame(dir, light, ambient, strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uFlat.SetFrame(dir, light, ambient, strength, 1f / ShadowMapSize, _lightViewProjection);
+        _uFlatInst.SetFrame(dir, light, ambient, strength, 1f / ShadowMapSize, _lightViewProjection);
     }
 
     private void BindShadowMap()

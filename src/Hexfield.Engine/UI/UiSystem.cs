@@ -133,8 +133,8 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
+            // Fitted to the screen by the caller, just before.
             if (c.IsDestroyed || !c.IsRoot) continue;
-            c.FitScreen();
             var ch = c.Transform.Children;
             if (c.GameObject.LayoutGroups > 0 && c.GetComponent<ILayoutGroup>() is { } g) g.LayoutChildren();
             for (int k = 0; k < ch.Count; k++) LayoutTree(ch[k]);
