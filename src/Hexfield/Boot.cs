@@ -27,11 +27,12 @@ public static class Boot
         _ = DateTime.Now;
     }
 
-    /// <summary>The first thing a windowed start does: the JIT profile, and a worker ahead of the preferences.</summary>
+    /// <summary>The first thing a windowed start does: the display check and a worker ahead of the preferences, the JIT profile.</summary>
     public static void BeginStart()
     {
-        // Reading the preferences, next on the main thread, first loads the system's crypto library (their
-        // checksum) and the JSON reader: a worker starts on both meanwhile.
+        Hexfield.Engine.Raylib.DisplayCheck.CheckAhead();
+        // Reading the preferences, next on a worker, first loads the system's crypto library (their checksum) and
+        // the JSON reader and writer: another worker starts on them meanwhile.
         Task.Run(WarmPreferencesReader);
         StartJitProfile();
     }
@@ -58,9 +59,22 @@ public static class Boot
         }
     }
 
+    // In the order the reader needs them last: it parses the file first, then writes the values again for the
+    // checksum, then hashes them.
     private static void WarmPreferencesReader()
     {
         _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+        using (var w = new System.Text.Json.Utf8JsonWriter(new MemoryStream()))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("a");
+            w.WriteNumber("int", 1);
+            w.WritePropertyName("float");
+            w.WriteRawValue(0.5f.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("string", "b");
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
         using var doc = System.Text.Json.JsonDocument.Parse("{\"values\":{\"a\":{\"int\":1}}}");
     }
 
