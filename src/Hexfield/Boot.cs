@@ -27,14 +27,22 @@ public static class Boot
         _ = DateTime.Now;
     }
 
-    /// <summary>The first thing a windowed start does: the display check and a worker ahead of the preferences, the JIT profile.</summary>
-    public static void BeginStart()
+    /// <summary>
+    /// The first thing a windowed start does: the JIT profile, then on workers <paramref name="openPreferences"/>
+    /// (a plain start reads the preferences at once: the window's stored size waits on them), the display check and
+    /// a warm-up ahead of the preferences' reader. Returns the preferences being read, if given.
+    /// </summary>
+    public static Task? BeginStart(Action? openPreferences = null)
     {
-        Hexfield.Engine.Raylib.DisplayCheck.CheckAhead();
-        // Reading the preferences, next on a worker, first loads the system's crypto library (their checksum) and
-        // the JSON reader and writer: another worker starts on them meanwhile.
-        Task.Run(WarmPreferencesReader);
         StartJitProfile();
+        // The world is made here, so the worker reading the preferences finds it made.
+        _ = Runtime.Current;
+        var reading = openPreferences == null ? null : Task.Run(openPreferences);
+        Hexfield.Engine.Raylib.DisplayCheck.CheckAhead();
+        // Checking the preferences loads the system's crypto library and the JSON writer: another worker starts on
+        // them meanwhile.
+        Task.Run(WarmPreferencesReader);
+        return reading;
     }
 
     /// <summary>
@@ -59,8 +67,8 @@ public static class Boot
         }
     }
 
-    // In the order the reader needs them last: it parses the file first, then writes the values again for the
-    // checksum, then hashes them.
+    // The reader parses the file first, then writes the values again for the checksum and hashes them: this gets
+    // the writer and the hash ready meanwhile.
     private static void WarmPreferencesReader()
     {
         _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
@@ -75,7 +83,6 @@ public static class Boot
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        using var doc = System.Text.Json.JsonDocument.Parse("{\"values\":{\"a\":{\"int\":1}}}");
     }
 
     /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>
