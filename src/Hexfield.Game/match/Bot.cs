@@ -86,7 +86,9 @@ public sealed class Bot : Component
 
         public int Place => _key & (PLACES - 1);
 
-        public int CompareTo(RankedMove other) => (_key >> PLACE_BITS).CompareTo(other._key >> PLACE_BITS);
+        public int Rank => _key >> PLACE_BITS;
+
+        public int CompareTo(RankedMove other) => Rank.CompareTo(other.Rank);
     }
 
     [ThreadStatic] private static RankedMove[]? _ranked;
@@ -100,24 +102,44 @@ public sealed class Bot : Component
     public static int SortedIndex(Span<BoardMove> moves, int place)
     {
         int n = moves.Length;
+        if (n > RankedMove.PLACES) return SortedInPlace(moves, place);
         var ranked = _ranked;
-        if (ranked == null || ranked.Length < n)
-        {
-            if (n > RankedMove.PLACES) return SortedInPlace(moves, place);
-            // Grown rarely: every bot of the thread shares it.
-            _ranked = ranked = new RankedMove[Math.Max(n, Math.Max(2 * (ranked?.Length ?? 0), 1024))];
-        }
+        // Grown rarely: every bot of the thread shares it.
+        if (ranked == null || ranked.Length < n) _ranked = ranked = new RankedMove[Math.Max(n, Math.Max(2 * (ranked?.Length ?? 0), 1024))];
         var keys = ranked.AsSpan(0, n);
+        // How many moves have each rank, while the ranks are the few a listing gives.
+        Span<int> counts = stackalloc int[RANK_SLOTS];
+        counts.Clear();
+        bool counted = true;
         for (int k = 0; k < n; k++)
         {
             float twice = moves[k].Score * 2f;
             int rank = (int)twice;
             if (rank != twice || rank > RankedMove.MOST_RANK || rank < -RankedMove.MOST_RANK) return SortedInPlace(moves, place);
             keys[k] = new RankedMove(rank << RankedMove.PLACE_BITS | k);
+            int slot = rank + RANK_BIAS;
+            if ((uint)slot < RANK_SLOTS) counts[slot]++;
+            else counted = false;
+        }
+        if (counted)
+        {
+            // The sorted list holds the ranks in blocks, lowest first. A place whose block is one move long
+            // holds that move whatever the sort does with ties: no sort needed.
+            int below = 0, at = 0;
+            while (below + counts[at] <= place) below += counts[at++];
+            if (counts[at] == 1)
+            {
+                int rank = at - RANK_BIAS;
+                for (int k = 0; k < n; k++)
+                    if (keys[k].Rank == rank) return k;
+            }
         }
         keys.Sort();
         return keys[place].Place;
     }
+
+    // Ranks counted without sorting: a listing's run from -1 (a jump next to no enemy) to 14.
+    private const int RANK_SLOTS = 64, RANK_BIAS = 16;
 
     private static int SortedInPlace(Span<BoardMove> moves, int place)
     {
