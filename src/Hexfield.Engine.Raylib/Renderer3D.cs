@@ -35,8 +35,8 @@ public sealed unsafe partial class Renderer3D
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Comparison<DrawItem> _backToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private Shader _lit, _depth, _outline, _litInst, _depthInst, _outlineInst;
-    private Raylib_cs.Material _litMat, _depthMat, _outlineMat, _litInstMat, _depthInstMat, _outlineInstMat;
+    private Shader _lit, _outline, _litInst, _depthInst, _outlineInst;
+    private Raylib_cs.Material _litMat, _outlineMat, _litInstMat, _depthInstMat, _outlineInstMat;
     private LitUniforms _uInst;
     // The same lighting for surfaces that take no shadow, without the shadow map's taps.
     private Shader _flat, _flatInst;
@@ -72,7 +72,6 @@ public sealed unsafe partial class Renderer3D
     {
         if (_ready) return;
         _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _u = new LitUniforms(_lit, _outline);
         _litInst = LoadInstanced(Shaders.LitInstancedVertex, Shaders.LitFragment);
@@ -89,7 +88,6 @@ public sealed unsafe partial class Renderer3D
         _litInstMat = MakeMaterial(_litInst);
         _depthInstMat = MakeMaterial(_depthInst);
         _litMat = MakeMaterial(_lit);
-        _depthMat = MakeMaterial(_depth);
         _outlineMat = MakeMaterial(_outline);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _particleCube = MeshBuilder.Box(Vector3.One);
@@ -244,7 +242,6 @@ public sealed unsafe partial class Renderer3D
         // The materials own only their map array; the shaders are unloaded separately.
         _litMat.Shader = default;
         UnloadShader(_lit);
-        UnloadShader(_depth);
         UnloadShader(_outline);
         UnloadShader(_litInst);
         UnloadShader(_depthInst);

@@ -109,8 +109,8 @@ public sealed unsafe partial class Renderer3D
         {
             var b = casters[i];
             var mesh = _gpu.Get(b.Key.Mesh);
-            if (b.Count == 1) DrawMesh(mesh, _depthMat, _casterBatches.Worlds(b)[0]);
-            else _casterBatches.DrawInstanced(mesh, _depthInstMat, b);
+            // A caster of its own goes the instanced way too: a software rasteriser compiles one program for the map, not two.
+            _casterBatches.DrawInstanced(mesh, _depthInstMat, b);
             Stats.ShadowDraws++;
         }
         Rlgl.SetCullFace(1);
