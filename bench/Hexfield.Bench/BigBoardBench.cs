@@ -103,6 +103,7 @@ internal static class BigBoardBench
             var steps = new List<double>();
             var self = Process.GetCurrentProcess();
             var cpu0 = self.TotalProcessorTime;
+            double main0 = MainThreadMs();
             var wall = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -116,6 +117,7 @@ internal static class BigBoardBench
             // Every thread's CPU (the software rasteriser's workers too) per frame, and per wall second.
             double cpuPerFrame = (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             double cores = (self.TotalProcessorTime - cpu0).TotalMilliseconds / wall.Elapsed.TotalMilliseconds;
+            double mainPerFrame = (MainThreadMs() - main0) / frames;
             if (shot != null)
                 g.Draw(() =>
                 {
@@ -133,7 +135,7 @@ internal static class BigBoardBench
             double rss = proc.WorkingSet64 / 1048576.0, heap = GC.GetTotalMemory(true) / 1048576.0;
             double bot = BotTurn(cols, rows);
             Console.WriteLine(FormattableString.Invariant(
-                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse} {s.OutlineDraws} {held} {Stats.Percentile(steps, 50):0.0} {cpuPerFrame:0.0} {cores:0.0}"));
+                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse} {s.OutlineDraws} {held} {Stats.Percentile(steps, 50):0.0} {cpuPerFrame:0.0} {cores:0.0} {mainPerFrame:0.0} {s.Triangles} {s.OutlineTriangles}"));
             return 0;
         }
         finally
@@ -141,6 +143,13 @@ internal static class BigBoardBench
             g.Shutdown();
             CloseWindow();
         }
+    }
+
+    // This thread's time on a core so far (the driver sends and shades the vertices here), in milliseconds.
+    private static double MainThreadMs()
+    {
+        try { return long.Parse(File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0], CultureInfo.InvariantCulture) / 1e6; }
+        catch (IOException) { return double.NaN; }
     }
 
     /// <summary>
