@@ -197,17 +197,16 @@ internal static class StartupBench
         StartTrace.Mark("main");
         AppPaths.DataFolderOverride = data;
         AppPaths.CacheFolderOverride = cache;
-        Hexfield.Boot.BeginStart();
-        var rt = Runtime.Current;
         // As a plain start of the program: the preferences read on a worker while the host prepares the window, the
         // content registered while the window opens.
-        var preferences = Task.Run(() =>
+        var preferences = Hexfield.Boot.BeginStart(() =>
         {
             Prefs.Open();
             // A returning player: consent given on an earlier run (the first run of the bench stores it).
             if (throughSplash && !Prefs.HasKey(Quillmoor.QuillmoorSplashScreen.GDPR_KEY)) Prefs.SetInt(Quillmoor.QuillmoorSplashScreen.GDPR_KEY, 1);
             StartTrace.Mark("preferences open");
         });
+        var rt = Runtime.Current;
         var host = new RaylibHost();
         double at = -1;
         long rss = -1;

@@ -18,6 +18,14 @@ public static class GameContent
     {
         LocalizationContent.ParseInBackground();
         MapLooks.MakeInBackground();
+        // The menu's and the map's first pictures (kept once drawn), drawn while the window opens rather than
+        // while "Main" is built on the main thread.
+        Task.Run(() =>
+        {
+            _ = CoinArt.Coin;
+            _ = Icons.Hexagon;
+            _ = Icons.Target;
+        });
     }
 
     /// <summary>

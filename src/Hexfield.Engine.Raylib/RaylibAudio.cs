@@ -13,9 +13,19 @@ public sealed class RaylibAudio
     /// <summary>True once the device opened.</summary>
     public bool IsPlayingThroughDevice => _output != null;
 
-    public void Init()
+    private Task? _opening;
+
+    /// <summary>
+    /// Starts opening the device on a worker: it needs no window, and its few milliseconds pass while the window
+    /// opens instead of before the first frame. <see cref="Init"/> waits for it.
+    /// </summary>
+    public void BeginOpen()
     {
-        if (_output != null) return;
+        if (_output == null && _opening == null) _opening = Task.Run(OpenDevice);
+    }
+
+    private static void OpenDevice()
+    {
         // Music streams are fed once a frame; a deep buffer rides out a slow frame without a gap.
         SetAudioStreamBufferSizeDefault(RaylibAudioOutput.StreamBufferFrames);
         AlsaQuiet.Install();
@@ -23,6 +33,21 @@ public sealed class RaylibAudio
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    }
+
+    private void FinishOpening()
+    {
+        if (_opening == null) return;
+        var opening = _opening;
+        _opening = null;
+        opening.GetAwaiter().GetResult();
+    }
+
+    public void Init()
+    {
+        if (_output != null) return;
+        if (_opening != null) FinishOpening();
+        else OpenDevice();
         if (!IsAudioDeviceReady())
         {
             Log.Info("Audio: no sound device could be opened; playing silently.");
@@ -42,6 +67,12 @@ public sealed class RaylibAudio
 
     public void Shutdown()
     {
+        if (_opening != null)
+        {
+            // Opened for a window that never showed.
+            FinishOpening();
+            if (_output == null && IsAudioDeviceReady()) CloseAudioDevice();
+        }
         if (_output == null) return;
         if (Runtime.Current.Service<AudioState>().Output == _output) Runtime.Current.Service<AudioState>().Output = new NullAudioOutput();
         _output.Dispose();

@@ -181,6 +181,7 @@ public sealed unsafe partial class Renderer3D
 
         BindShadowMap();
         DrawOpaque(cam, index);
+        if (cam.ClearFlags == CameraClear.Gradient) DrawBackdrop(cam, sw, sh, rw, rh, px, py, pw, ph, savedProjection, savedView);
         DrawOutlines(cam, index, pw, ph, onTop: false);
         DrawTransparent(cam, index);
         // Last: these leave the depth buffer near the camera where they were drawn.
@@ -208,14 +209,30 @@ public sealed unsafe partial class Renderer3D
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableScissorTest();
-        if (cam.ClearFlags == CameraClear.Gradient)
-        {
-            // 2D is in window pixels with y down.
-            var r = cam.Rect;
-            int x = (int)(r.X * sw), y = (int)((1f - r.Y - r.Height) * sh);
-            DrawRectangleGradientV(x, y, (int)MathF.Ceiling(r.Width * sw), (int)MathF.Ceiling(r.Height * sh), top, ToRl(cam.BackgroundBottomColor));
-            Rlgl.DrawRenderBatchActive();
-        }
+    }
+
+    /// <summary>
+    /// The gradient backdrop, drawn after the opaque surfaces at the far end of the depth range: it fills only
+    /// what they left uncovered (as if drawn first and covered), so a view filled with the world shades none of it.
+    /// </summary>
+    private static void DrawBackdrop(Camera cam, int sw, int sh, int rw, int rh, int px, int py, int pw, int ph, Matrix4x4 projection2D, Matrix4x4 view2D)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection3D = Rlgl.GetMatrixProjection();
+        var view3D = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(0, 0, rw, rh);
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(view2D);
+        Rlgl.DisableDepthMask();
+        // 2D is in window pixels with y down; a batch's first shape lies at the far plane, where only cleared depth passes.
+        var r = cam.Rect;
+        int x = (int)(r.X * sw), y = (int)((1f - r.Y - r.Height) * sh);
+        DrawRectangleGradientV(x, y, (int)MathF.Ceiling(r.Width * sw), (int)MathF.Ceiling(r.Height * sh), ToRl(cam.BackgroundColor), ToRl(cam.BackgroundBottomColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.SetMatrixProjection(projection3D);
+        Rlgl.SetMatrixModelView(view3D);
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));

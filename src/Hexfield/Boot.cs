@@ -27,13 +27,22 @@ public static class Boot
         _ = DateTime.Now;
     }
 
-    /// <summary>The first thing a windowed start does: the JIT profile, and a worker ahead of the preferences.</summary>
-    public static void BeginStart()
+    /// <summary>
+    /// The first thing a windowed start does: the JIT profile, then on workers <paramref name="openPreferences"/>
+    /// (a plain start reads the preferences at once: the window's stored size waits on them), the display check and
+    /// a warm-up ahead of the preferences' reader. Returns the preferences being read, if given.
+    /// </summary>
+    public static Task? BeginStart(Action? openPreferences = null)
     {
-        // Reading the preferences, next on the main thread, first loads the system's crypto library (their
-        // checksum) and the JSON reader: a worker starts on both meanwhile.
-        Task.Run(WarmPreferencesReader);
         StartJitProfile();
+        // The world is made here, so the worker reading the preferences finds it made.
+        _ = Runtime.Current;
+        var reading = openPreferences == null ? null : Task.Run(openPreferences);
+        Hexfield.Engine.Raylib.DisplayCheck.CheckAhead();
+        // Checking the preferences loads the system's crypto library and the JSON writer: another worker starts on
+        // them meanwhile.
+        Task.Run(WarmPreferencesReader);
+        return reading;
     }
 
     /// <summary>
@@ -58,10 +67,22 @@ public static class Boot
         }
     }
 
+    // The reader parses the file first, then writes the values again for the checksum and hashes them: this gets
+    // the writer and the hash ready meanwhile.
     private static void WarmPreferencesReader()
     {
         _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
-        using var doc = System.Text.Json.JsonDocument.Parse("{\"values\":{\"a\":{\"int\":1}}}");
+        using (var w = new System.Text.Json.Utf8JsonWriter(new MemoryStream()))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("a");
+            w.WriteNumber("int", 1);
+            w.WritePropertyName("float");
+            w.WriteRawValue(0.5f.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("string", "b");
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
     }
 
     /// <summary>The window's icon, in the sizes a desktop picks from (drawn on a worker while the window opens).</summary>

@@ -46,10 +46,12 @@ public static class Program
         }
         if (options.TourDir != null) return Tour.TourLauncher.Run(options, Console.Out);
 
-        Boot.BeginStart();
+        // The window's stored size is read when it opens: the preferences are read on a worker meanwhile, and the
+        // host waits for them before it reads the size. Nothing else touches the world until then. A scene named
+        // on the command line is checked before any window opens, so the content is registered first, then the
+        // preferences read; a plain start registers it while the window opens.
+        var preferences = Boot.BeginStart(options.Scene == null ? () => Prefs.Open() : null);
         var rt = Runtime.Current;
-        // A scene named on the command line is checked before any window opens, so the content is registered
-        // first; a plain start registers it while the window opens.
         if (options.Scene is { } named)
         {
             Boot.RegisterScenes(rt);
@@ -60,9 +62,7 @@ public static class Program
             }
         }
 
-        // The window's stored size is read when it opens: the preferences are read on a worker meanwhile, and the
-        // host waits for them before it reads the size. Nothing else touches the world until then.
-        var preferences = Task.Run(() => Prefs.Open());
+        preferences ??= Task.Run(() => Prefs.Open());
         int frames = options.Frames ?? (options.ScreenshotPath != null ? LaunchOptions.DefaultScreenshotFrames : 0);
         var settings = new HostSettings
         {

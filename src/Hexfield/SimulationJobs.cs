@@ -178,6 +178,7 @@ public static class SimulationJobs
     }
 
     private const string QuickJitVariable = "DOTNET_TC_QuickJit";
+    private const string CallCountVariable = "DOTNET_TC_CallCountThreshold";
 
     private static Process Start(string[] args)
     {
@@ -195,6 +196,10 @@ public static class SimulationJobs
         // A worker lives a few seconds: code compiled optimised at its first call beats compiling it quickly and
         // then again once hot, a second compile each worker would pay for while every core is busy.
         if (Environment.GetEnvironmentVariable(QuickJitVariable) == null) psi.Environment[QuickJitVariable] = "0";
+        // A worker plays some ninety matches: code run once a match is called too rarely to pay for compiling it
+        // again, and recompiling every precompiled library method it touched 30 times cost each worker about a
+        // third of a second of CPU. Only code hot within a match is recompiled.
+        if (Environment.GetEnvironmentVariable(CallCountVariable) == null) psi.Environment[CallCountVariable] = "1000";
         return Process.Start(psi)!;
     }
 

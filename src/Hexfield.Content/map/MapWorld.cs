@@ -121,7 +121,8 @@ public static class MapWorld
 
     /// <summary>
     /// Clouds past the edge of the world that never lift, so the map fades into sky. They never change, so
-    /// they are drawn as a few merged meshes rather than one object each.
+    /// they are drawn as merged meshes rather than one object each; each mesh holds one stretch of the border, so
+    /// the stretches off screen are left out of a frame (the map's camera sees little of the border).
     /// </summary>
     public static void BorderClouds()
     {
@@ -130,12 +131,14 @@ public static class MapWorld
             NoShadows(Child(null, "BorderClouds " + i, Vector3.Zero, meshes[i], MapArt.CloudMat));
     }
 
-    /// <summary>The border clouds merged into as few meshes as 16-bit indices allow.</summary>
+    /// <summary>Border cells along each side and row that share a mesh.</summary>
+    internal const int BorderStretch = 4;
+
+    /// <summary>The border clouds merged by stretches of the border (16-bit indices hold each).</summary>
     internal static Mesh[] BorderCloudMeshes()
     {
         int cols = MapLayout.Columns, rows = MapLayout.Rows;
-        var meshes = new List<Mesh>();
-        var b = new MeshBuilder();
+        var stretches = new SortedDictionary<(int, int), MeshBuilder>();
         for (int row = -2; row < rows + 2; row++)
         {
             for (int col = -2; col < cols + 2; col++)
@@ -143,17 +146,12 @@ public static class MapWorld
                 if (row >= 0 && row < rows && col >= 0 && col < cols) continue;
                 var rnd = new Random(col * 31 + row * 977 + 5);
                 var at = MapLayout.Position(col, row) + new Vector3(0f, MapArt.CloudHeight + 0.2f, 0f);
+                var key = (Math.DivRem(row + 2, BorderStretch).Quotient, Math.DivRem(col + 2, BorderStretch).Quotient);
+                if (!stretches.TryGetValue(key, out var b)) stretches[key] = b = new MeshBuilder();
                 b.At(MeshBuilder.Place(at, new Vector3(0f, rnd.Next(360), 0f), new Vector3(1.2f))).AddMesh(MapArt.Cloud(rnd));
-                // Meshes are drawn with 16-bit indices.
-                if (b.VertexCount > 40000)
-                {
-                    meshes.Add(b.Build("BorderClouds"));
-                    b = new MeshBuilder();
-                }
             }
         }
-        if (b.VertexCount > 0) meshes.Add(b.Build("BorderClouds"));
-        return [.. meshes];
+        return [.. stretches.Values.Select(b => b.Build("BorderClouds"))];
     }
 
     // Clouds float above everything: they neither cast nor take shadows, which also keeps them cheap to draw.

@@ -16,10 +16,24 @@ public static class DisplayCheck
 
     public static bool DisplayAvailable() => Problem() == null;
 
+    private static Task<string?>? _ahead;
+
+    /// <summary>
+    /// Starts the check on a worker: connecting the first socket loads a good part of the networking code, which
+    /// the start's other work need not wait for. The next <see cref="Problem()"/> takes its answer.
+    /// </summary>
+    public static void CheckAhead()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Volatile.Write(ref _ahead, Task.Run(() => Problem(display, CanConnect)));
+    }
+
     /// <summary>Why no window can open, as one line for the player; null when the display answers.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (Interlocked.Exchange(ref _ahead, null) is { } ahead) return ahead.GetAwaiter().GetResult();
         return Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanConnect);
     }
 

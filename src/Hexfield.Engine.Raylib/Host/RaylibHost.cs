@@ -88,6 +88,7 @@ public sealed class RaylibHost : IWindowMode
                 settings.OpenFirstScene?.Invoke();
             })
             : null;
+        Audio.BeginOpen();
         StartTrace.Mark("window: InitWindow begins");
         InitWindow(opened.Item1, opened.Item2, settings.Title);
         StartTrace.Mark("window: InitWindow returned");
@@ -98,6 +99,7 @@ public sealed class RaylibHost : IWindowMode
         {
             Console.Error.WriteLine("hexfield: the window could not be opened (is OpenGL 3.3 available?)");
             AfterFirstFrame.Release();
+            Audio.Shutdown();
             return ExitFailure;
         }
 

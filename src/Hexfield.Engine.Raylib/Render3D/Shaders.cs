@@ -114,10 +114,10 @@ public static class Shaders
         }
         """;
 
-    // Only for surfaces with receiveShadows 0: the sun's whole share, read from the uniform so the light adds up
-    // exactly as in the shadowed program.
+    // Only for surfaces with receiveShadows 0: the sun's whole share. It reads every input the shadowed program
+    // reads, so a software rasteriser sets triangles up for both with one routine it compiles instead of two.
     private const string UnshadowedSun = """
-        float sunVisibility(vec3 n) { return float(1 - receiveShadows); }
+        float sunVisibility(vec3 n) { return receiveShadows == 0 ? 1.0 : dot(fragLight, vec4(shadowStrength)); }
         """;
 
     private const string LitFragmentMain = """
@@ -160,11 +160,18 @@ public static class Shaders
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform vec2 viewportSize;
         uniform float widthPixels;
         uniform float nearDepth;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
@@ -173,6 +180,10 @@ public static class Shaders
             float len = length(screenDir);
             if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
             if (nearDepth >= 0.0) clip.z = (nearDepth * 2.0 - 1.0) * clip.w;
+            fragUv = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragLight = clip;
             gl_Position = clip;
         }
         """;
@@ -181,12 +192,19 @@ public static class Shaders
     public const string OutlineInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         in vec4 vertexTangent;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 viewportSize;
         uniform float widthPixels;
         uniform float nearDepth;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
         void main()
         {
             vec4 clip = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
@@ -195,14 +213,26 @@ public static class Shaders
             float len = length(screenDir);
             if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
             if (nearDepth >= 0.0) clip.z = (nearDepth * 2.0 - 1.0) * clip.w;
+            fragUv = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragLight = clip;
             gl_Position = clip;
         }
         """;
 
     public const string OutlineFragment = """
         #version 330
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
+        void main()
+        {
+            finalColor = colDiffuse;
+            if (colDiffuse.a < 0.0) finalColor = vec4(fragUv, 0.0, 0.0) + vec4(fragNormal, 0.0) + fragColor + fragLight;
+        }
         """;
 }

@@ -54,10 +54,98 @@ public sealed class Bot : Component
         return moves;
     }
 
-    // MoveAction.CompareTo on the listed moves. Sorting these with the same sort and the same comparisons as
-    // the MoveAction list leaves them in the same order, so the pick is the one that list would give.
-    private static readonly Comparison<BoardMove> ByScore = (a, b) =>
-        a.Score > b.Score + MoveAction.SCORE_TOLERANCE ? 1 : a.Score < b.Score - MoveAction.SCORE_TOLERANCE ? -1 : 0;
+    // A listed move seen as one that compares as MoveAction.CompareTo does. The runtime sorts such values with
+    // the same introspective sort and the same comparisons, in the same order, as it sorts with a comparison
+    // delegate, so equal scores end up in the same places and the pick is the one a MoveAction list would
+    // give; the comparison is inlined instead of called through a delegate.
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct ByScore : IComparable<ByScore>
+    {
+        private readonly BoardMove _move;
+
+        public int CompareTo(ByScore other)
+        {
+            float a = _move.Score, b = other._move.Score;
+            return a > b + MoveAction.SCORE_TOLERANCE ? 1 : a < b - MoveAction.SCORE_TOLERANCE ? -1 : 0;
+        }
+    }
+
+    /// <summary>Sorts the moves by score, best last, in the order MoveAction's comparison sorts them.</summary>
+    public static void SortByScore(Span<BoardMove> moves) => MemoryMarshal.Cast<BoardMove, ByScore>(moves).Sort();
+
+    // A listed move's place in the listing under its score's rank, twice the score: a listing's scores are
+    // whole counts of pieces plus a bonus of 1 or -0.5, so two ranks are equal exactly when the scores are
+    // and apart by at least 0.5 (far beyond the tolerance) when not. Ranks compare as the scores do, so
+    // sorting these puts every move where sorting the moves would, moving a quarter of the bytes.
+    private readonly struct RankedMove(int key) : IComparable<RankedMove>
+    {
+        public const int PLACE_BITS = 20;
+        public const int PLACES = 1 << PLACE_BITS;
+        public const int MOST_RANK = (1 << (31 - PLACE_BITS)) - 1;
+        private readonly int _key = key;
+
+        public int Place => _key & (PLACES - 1);
+
+        public int Rank => _key >> PLACE_BITS;
+
+        public int CompareTo(RankedMove other) => Rank.CompareTo(other.Rank);
+    }
+
+    [ThreadStatic] private static RankedMove[]? _ranked;
+
+    /// <summary>
+    /// Where in the listing the move is that sorting it by score (<see cref="SortByScore"/>) would put at
+    /// <paramref name="place"/>; the listing itself is left as it is, unless a score is not one a listing gives
+    /// (then it is sorted and the place returned).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int SortedIndex(Span<BoardMove> moves, int place)
+    {
+        int n = moves.Length;
+        if (n > RankedMove.PLACES) return SortedInPlace(moves, place);
+        var ranked = _ranked;
+        // Grown rarely: every bot of the thread shares it.
+        if (ranked == null || ranked.Length < n) _ranked = ranked = new RankedMove[Math.Max(n, Math.Max(2 * (ranked?.Length ?? 0), 1024))];
+        var keys = ranked.AsSpan(0, n);
+        // How many moves have each rank, while the ranks are the few a listing gives.
+        Span<int> counts = stackalloc int[RANK_SLOTS];
+        counts.Clear();
+        bool counted = true;
+        for (int k = 0; k < n; k++)
+        {
+            float twice = moves[k].Score * 2f;
+            int rank = (int)twice;
+            if (rank != twice || rank > RankedMove.MOST_RANK || rank < -RankedMove.MOST_RANK) return SortedInPlace(moves, place);
+            keys[k] = new RankedMove(rank << RankedMove.PLACE_BITS | k);
+            int slot = rank + RANK_BIAS;
+            if ((uint)slot < RANK_SLOTS) counts[slot]++;
+            else counted = false;
+        }
+        if (counted)
+        {
+            // The sorted list holds the ranks in blocks, lowest first. A place whose block is one move long
+            // holds that move whatever the sort does with ties: no sort needed.
+            int below = 0, at = 0;
+            while (below + counts[at] <= place) below += counts[at++];
+            if (counts[at] == 1)
+            {
+                int rank = at - RANK_BIAS;
+                for (int k = 0; k < n; k++)
+                    if (keys[k].Rank == rank) return k;
+            }
+        }
+        keys.Sort();
+        return keys[place].Place;
+    }
+
+    // Ranks counted without sorting: a listing's run from -1 (a jump next to no enemy) to 14.
+    private const int RANK_SLOTS = 64, RANK_BIAS = 16;
+
+    private static int SortedInPlace(Span<BoardMove> moves, int place)
+    {
+        SortByScore(moves);
+        return place;
+    }
 
     private const int ROOMY = 1 << 16;
 
@@ -115,8 +203,7 @@ public sealed class Bot : Component
     {
         var moves = grid.Model.ListMoves(team, team, CLONE_BONUS, LEAVING_PENALTY);
         if (moves.Length == 0) return MoveAction.None;
-        moves.Sort(ByScore);
-        ref readonly var pick = ref moves[^1];
+        ref readonly var pick = ref moves[SortedIndex(moves, moves.Length - 1)];
         var cells = grid.FramedCells;
         return new MoveAction(cells[pick.From], cells[pick.To], pick.Kind, pick.Score);
     }
@@ -125,12 +212,11 @@ public sealed class Bot : Component
     {
         var moves = ListMoves(Team, out _);
         if (moves.Length == 0) return MoveAction.None;
-        moves.Sort(ByScore);
         // Values above 1 would run past the end of the list.
         float low = Math.Clamp(difficulty, 0f, 1f);
         float d = Rng.Range(low, 1f);
         int i = (int)(d * (moves.Length - 1));
-        ref readonly var pick = ref moves[Math.Clamp(i, 0, moves.Length - 1)];
+        ref readonly var pick = ref moves[SortedIndex(moves, Math.Clamp(i, 0, moves.Length - 1))];
         var cells = hexGrid!.FramedCells;
         return new MoveAction(cells[pick.From], cells[pick.To], pick.Kind, pick.Score);
     }

@@ -169,4 +169,46 @@ public class BotTests
             }
         }
     }
+
+    [Fact]
+    public void The_sorts_by_score_leave_equal_scores_where_the_comparison_sort_leaves_them()
+    {
+        // The pick reads one place of the sorted list, and most scores tie: the order among equals must be the
+        // one MoveAction's comparison gives, on lists long enough to be partitioned many times over, whether
+        // the listing is sorted or only looked up. Scores off a listing's half steps ("odd") take another way,
+        // and a score no other move has is found without sorting ("lone").
+        var rnd = new Random(5);
+        int Compare(BoardMove a, BoardMove b) => new MoveAction(null, null, a.Kind, a.Score).CompareTo(new MoveAction(null, null, b.Kind, b.Score));
+        var lengths = new[] { 0, 1, 2, 3, 15, 16, 17, 40, 300, 2500 };
+        foreach (int n in lengths)
+            foreach (var shape in new[] { "random", "ascending", "descending", "equal", "few", "lone", "odd" })
+            {
+                var moves = new BoardMove[n];
+                for (int i = 0; i < n; i++)
+                {
+                    // Scores as a listing gives them: enemies around the landing plus the clone's bonus or the jump's penalty.
+                    float score = shape switch
+                    {
+                        "ascending" => i * 8 / Math.Max(1, n) + 0.5f,
+                        "descending" => (n - i) * 8 / Math.Max(1, n) - 0.5f,
+                        "equal" => 1f,
+                        "few" => rnd.Next(2) == 0 ? 1f : -0.5f,
+                        // A few scores no other move has, below a crowd of equal ones.
+                        "lone" => i < 8 ? i - 0.5f : 7f,
+                        "odd" => rnd.Next(3) + (i == n / 2 ? 0.3f : 1f),
+                        _ => rnd.Next(7) + (rnd.Next(2) == 0 ? Bot.CLONE_BONUS : Bot.LEAVING_PENALTY),
+                    };
+                    moves[i] = new BoardMove(i, n - i, score > 0 ? ActionType.CLONE : ActionType.JUMP, score);
+                }
+                var want = moves.ToArray();
+                want.AsSpan().Sort(Compare);
+                for (int place = 0; place < n; place += 1 + n / 50)
+                {
+                    var listing = moves.ToArray();
+                    Assert.True(want[place].From == listing[Bot.SortedIndex(listing, place)].From, $"{n} moves, {shape}, place {place}");
+                }
+                Bot.SortByScore(moves);
+                Assert.True(want.Select(m => m.From).SequenceEqual(moves.Select(m => m.From)), $"{n} moves, {shape}");
+            }
+    }
 }
