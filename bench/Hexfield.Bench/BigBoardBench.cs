@@ -32,7 +32,7 @@ internal static class BigBoardBench
         {
             var line = Child(c, r, frames, late: true);
             late.Add(line);
-            Console.WriteLine($"  {c}x{r} late: frame {line[1]} ms, {line[2]} draw calls for {line[3]} objects ({line[9]} outline), {line[4]} MB resident, {line[5]} MB managed, {line[10]} held cells, of the frame {line[11]} ms the world's step, {line[12]} ms of CPU a frame ({line[13]} cores)");
+            Console.WriteLine($"  {c}x{r} late: frame {line[1]} ms, {line[2]} draw calls for {line[3]} objects ({line[9]} outline), {line[4]} MB resident, {line[5]} MB managed, {line[10]} held cells, of the frame {line[11]} ms the world's step, {line[12]} ms of CPU a frame ({line[13]} cores), {line[14]} ms of it on the thread that sends the frame, {line[15]} + {line[16]} triangles (surfaces + outlines)");
         }
         double D(int i, int k) => double.Parse(rows[i][k], CultureInfo.InvariantCulture);
         double L(int i, int k) => double.Parse(late[i][k], CultureInfo.InvariantCulture);
@@ -51,7 +51,7 @@ internal static class BigBoardBench
         figures.Add("60x60 board late in a match: draw calls / 9x14's", $"{late[2][2]} / {late[0][2]}", "a few more at most", L(2, 2) <= L(0, 2) + 3 * lateLooks,
             $"30x30: {late[1][2]}; surface, shadow and outline calls; {late[0][10]} / {late[1][10]} / {late[2][10]} cells held, each with its top and figure; objects drawn {late[0][3]} / {late[1][3]} / {late[2][3]}, of them coarse {late[0][8]} / {late[1][8]} / {late[2][8]}");
         figures.Add("60x60 board late in a match: frame time / 9x14's", Figures.F(L(2, 1) / L(0, 1)), "<= 3", L(2, 1) / L(0, 1) <= 3,
-            $"median of {frames} frames, 1280x720: {late[0][1]} / {late[1][1]} / {late[2][1]} ms (9x14 / 30x30 / 60x60), the same late state on each; CPU a frame, every thread: {late[0][12]} / {late[1][12]} / {late[2][12]} ms");
+            $"median of {frames} frames, 1280x720: {late[0][1]} / {late[1][1]} / {late[2][1]} ms (9x14 / 30x30 / 60x60), the same late state on each; CPU a frame, every thread: {late[0][12]} / {late[1][12]} / {late[2][12]} ms, the sending thread's: {late[0][14]} / {late[1][14]} / {late[2][14]} ms; triangles: {late[0][15]} / {late[1][15]} / {late[2][15]} surface, {late[0][16]} / {late[1][16]} / {late[2][16]} outline");
         figures.Add("60x60 board late in a match: resident memory / 9x14's", Figures.F(L(2, 4) / L(0, 4)), "<= 1.5", L(2, 4) / L(0, 4) <= 1.5,
             $"{late[0][4]} / {late[1][4]} / {late[2][4]} MB resident, {late[0][5]} / {late[1][5]} / {late[2][5]} MB managed");
     }
@@ -75,9 +75,10 @@ internal static class BigBoardBench
     }
 
     /// <summary>
-    /// One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS COARSE OUTLINES HELD STEP CPU CORES"
+    /// One board in this process: prints "board LOAD FRAME CALLS OBJECTS RSS HEAP BOT LOOKS COARSE OUTLINES HELD STEP CPU CORES MAIN TRIS HULLTRIS"
     /// (STEP: the median frame's world step, the rest of FRAME is drawing; CPU: the process's CPU milliseconds per
-    /// frame, every thread, and CORES that per wall second);
+    /// frame, every thread, and CORES that per wall second; MAIN: this thread's CPU milliseconds per frame, where a
+    /// software driver shades the vertices and sets up the triangles; TRIS, HULLTRIS: the last frame's triangles);
     /// <paramref name="late"/> fills the board first as a match late on holds it. With <paramref name="shot"/>
     /// it also writes the last frame there (the same world and clock every time, so two builds' pictures can be
     /// compared pixel for pixel).
@@ -103,6 +104,7 @@ internal static class BigBoardBench
             var steps = new List<double>();
             var self = Process.GetCurrentProcess();
             var cpu0 = self.TotalProcessorTime;
+            double main0 = MainThreadMs();
             var wall = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -116,6 +118,7 @@ internal static class BigBoardBench
             // Every thread's CPU (the software rasteriser's workers too) per frame, and per wall second.
             double cpuPerFrame = (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             double cores = (self.TotalProcessorTime - cpu0).TotalMilliseconds / wall.Elapsed.TotalMilliseconds;
+            double mainPerFrame = (MainThreadMs() - main0) / frames;
             if (shot != null)
                 g.Draw(() =>
                 {
@@ -133,7 +136,7 @@ internal static class BigBoardBench
             double rss = proc.WorkingSet64 / 1048576.0, heap = GC.GetTotalMemory(true) / 1048576.0;
             double bot = BotTurn(cols, rows);
             Console.WriteLine(FormattableString.Invariant(
-                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse} {s.OutlineDraws} {held} {Stats.Percentile(steps, 50):0.0} {cpuPerFrame:0.0} {cores:0.0}"));
+                $"board {load:0} {Stats.Percentile(times, 50):0.0} {calls} {s.Objects} {rss:0} {heap:0} {bot:0.00} {s.MeshDraws} {s.Coarse} {s.OutlineDraws} {held} {Stats.Percentile(steps, 50):0.0} {cpuPerFrame:0.0} {cores:0.0} {mainPerFrame:0.0} {s.Triangles} {s.OutlineTriangles}"));
             return 0;
         }
         finally
@@ -141,6 +144,13 @@ internal static class BigBoardBench
             g.Shutdown();
             CloseWindow();
         }
+    }
+
+    // This thread's time on a core so far (the driver sends and shades the vertices here), in milliseconds.
+    private static double MainThreadMs()
+    {
+        try { return long.Parse(File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0], CultureInfo.InvariantCulture) / 1e6; }
+        catch (IOException) { return double.NaN; }
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ public struct RenderStats
     /// <summary>Whether the shadow map was drawn again this frame (only when something casting moved).</summary>
     public bool ShadowMapRedrawn;
     public int OutlineDraws;
+    /// <summary>Triangles sent to the driver by the surface, shadow and outline passes (every instance counted).</summary>
+    public long Triangles, ShadowTriangles, OutlineTriangles;
     public int Particles;
     public int Labels;
 }

@@ -6,22 +6,48 @@ namespace Hexfield.Content;
 /// <summary>Shorthands for building models out of primitives: every piece is placed, sized and tinted in one call.</summary>
 internal static class ArtKit
 {
-    // While a model's coarse stand-in is built: its pixels per unit at the size it first draws (zero otherwise).
+    // While a model's coarse stand-in is built: its pixels per unit at the size it first draws (zero otherwise),
+    // and how far in pixels a round piece's polygon may stray from its circle there.
     [ThreadStatic] private static float _coarsePixelsPerUnit;
+    [ThreadStatic] private static float _stray;
+
+    /// <summary>Where a model's second stand-in takes over, as a part of the size its first one does.</summary>
+    public const float TINY_AT = 0.55f;
+
+    /// <summary>
+    /// Pixels the second stand-in's round pieces may stray from their circles where it takes over: tighter than
+    /// the first's half pixel, since a figure that small is mostly edge and outline, and a looser polygon shows
+    /// as a thinner rim all round.
+    /// </summary>
+    public const float TINY_STRAY = 0.35f;
 
     /// <summary>
     /// Gives <paramref name="full"/> a coarse stand-in drawn below <paramref name="below"/> pixels across its
     /// bounds: the same model built again by <paramref name="build"/>, each round piece with only the sides
-    /// that keep its outline within half a pixel at that size, and the pieces under a pixel left out.
+    /// that keep its outline within half a pixel at that size, and the pieces under a pixel left out. The
+    /// stand-in has one of its own, built the same way, below <see cref="TINY_AT"/> of that size: a big
+    /// board's far figures are a few pixels across, where even the first has more sides than pixels.
     /// </summary>
     public static Mesh WithCoarse(Mesh full, Func<Mesh> build, float below)
     {
-        _coarsePixelsPerUnit = below / MathF.Max(1e-4f, 2f * full.Bounds.Extents.Length());
-        try { full.Coarse = build(); }
-        finally { _coarsePixelsPerUnit = 0f; }
-        full.Coarse.Name = full.Name + "Coarse";
+        var coarse = Stand(full, build, below, "Coarse");
+        var tiny = Stand(full, build, below * TINY_AT, "Tiny", TINY_STRAY);
+        full.Coarse = coarse;
         full.CoarseBelow = below;
+        coarse.Coarse = tiny;
+        coarse.CoarseBelow = below * TINY_AT;
         return full;
+    }
+
+    private static Mesh Stand(Mesh full, Func<Mesh> build, float pixels, string suffix, float stray = 0.5f)
+    {
+        _coarsePixelsPerUnit = pixels / MathF.Max(1e-4f, 2f * full.Bounds.Extents.Length());
+        _stray = stray;
+        Mesh m;
+        try { m = MeshBuilder.Weld(build()); }
+        finally { _coarsePixelsPerUnit = 0f; }
+        m.Name = full.Name + suffix;
+        return m;
     }
 
     // Sides of a round piece: a polygon of n sides strays r(1 − cos(π/n)) from its circle.
@@ -29,7 +55,7 @@ internal static class ArtKit
     {
         if (_coarsePixelsPerUnit <= 0f) return full;
         float px = radius * _coarsePixelsPerUnit;
-        int n = px <= 0.5f ? least : (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - 0.5f / px));
+        int n = px <= _stray ? least : (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - _stray / px));
         return Math.Clamp(n, least, Math.Max(least, full));
     }
 
@@ -45,7 +71,8 @@ internal static class ArtKit
     {
         if (TooSmall(2f * largest)) return b;
         if (_coarsePixelsPerUnit <= 0f) return b.At(Place(centre, euler, radii * 2f), c).AddCapsule(0.5f, 1f, segments, rings);
-        int sides = Sides(segments, largest, 4);
+        // A piece under a pixel and a half is a dot: three sides draw it as well as four.
+        int sides = Sides(segments, largest, 2f * largest * _coarsePixelsPerUnit < 1.5f ? 3 : 4);
         return b.At(Place(centre, euler, radii * 2f), c).AddCapsule(0.5f, 1f, sides, Math.Min(rings, Math.Max(2, sides / 2)));
     }
 

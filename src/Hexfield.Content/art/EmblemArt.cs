@@ -57,8 +57,22 @@ public static class EmblemArt
         b.At(Matrix4x4.Identity, new Color(SHADE, SHADE, SHADE));
         if (shape == Shape.Ring) Annulus(b, RING_OUTER, RING_INNER, 32);
         else Fan(b, Outline(shape));
-        return b.Build("Emblem_" + shape);
+        var mesh = b.Build("Emblem_" + shape);
+        if (shape == Shape.Ring)
+        {
+            // A big board's far rings are a few pixels across: eight sides stay within a third of a pixel of
+            // the circle below the size they take over at, and cost a quarter of the triangles.
+            var coarse = new MeshBuilder();
+            coarse.At(Matrix4x4.Identity, new Color(SHADE, SHADE, SHADE));
+            Annulus(coarse, RING_OUTER, RING_INNER, 8);
+            mesh.Coarse = coarse.Build("Emblem_RingCoarse");
+            mesh.CoarseBelow = RING_COARSE_BELOW;
+        }
+        return mesh;
     }
+
+    /// <summary>Pixels across the ring's bounds below which it draws with eight sides.</summary>
+    public const float RING_COARSE_BELOW = 10f;
 
     public const float RING_OUTER = 1f, RING_INNER = 0.58f;
 

@@ -48,7 +48,18 @@ internal sealed unsafe class GpuCache
         if (_frame % 600 == 0) ReleaseUnused(600);
     }
 
+    /// <summary>
+    /// The mesh on the GPU, and its stand-ins with it: a piece that grows or shrinks past a stand-in's size
+    /// mid-match (a figure appearing) then finds it uploaded and kept, and allocates nothing.
+    /// </summary>
     public Raylib_cs.Mesh Get(Mesh mesh)
+    {
+        var gpu = GetOne(mesh);
+        for (var c = mesh.Coarse; c != null; c = c.Coarse) GetOne(c);
+        return gpu;
+    }
+
+    private Raylib_cs.Mesh GetOne(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {

@@ -112,6 +112,7 @@ public sealed unsafe partial class Renderer3D
             // A caster of its own goes the instanced way too: a software rasteriser compiles one program for the map, not two.
             _casterBatches.DrawInstanced(mesh, _depthInstMat, b);
             Stats.ShadowDraws++;
+            Stats.ShadowTriangles += (long)b.Key.Mesh.TriangleCount * b.Count;
         }
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
@@ -268,6 +269,7 @@ public sealed unsafe partial class Renderer3D
         _batches.DrawInstanced(_gpu.Get(b.Key.Mesh), mat, b);
         Stats.MeshDraws++;
         Stats.Objects += b.Count;
+        Stats.Triangles += (long)b.Key.Mesh.TriangleCount * b.Count;
     }
 
     private void DrawSurface(MeshRenderer r, Mesh? mesh = null)
@@ -281,6 +283,7 @@ public sealed unsafe partial class Renderer3D
         DrawMesh(_gpu.Get(mesh ?? r.Mesh!), mat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         Stats.MeshDraws++;
         Stats.Objects++;
+        Stats.Triangles += (mesh ?? r.Mesh!).TriangleCount;
     }
 
     private void DrawTransparent(Camera cam, SceneIndex index)
@@ -407,6 +410,7 @@ public sealed unsafe partial class Renderer3D
                 _hullBatches.DrawInstanced(mesh, _outlineInstMat, b);
             }
             Stats.OutlineDraws++;
+            Stats.OutlineTriangles += (long)b.Key.Mesh.TriangleCount * b.Count;
         }
         Rlgl.SetCullFace(1);
     }

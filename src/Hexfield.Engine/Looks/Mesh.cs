@@ -39,8 +39,16 @@ public sealed class Mesh
     /// <summary>The on-screen diameter of the bounds, in pixels, below which <see cref="Coarse"/> draws instead.</summary>
     public float CoarseBelow { get; set; }
 
-    /// <summary>The mesh to draw at <paramref name="pixels"/> across: this one, or its coarse stand-in when it is that small.</summary>
-    public Mesh AtSize(float pixels) => Coarse != null && pixels < CoarseBelow ? Coarse : this;
+    /// <summary>
+    /// The mesh to draw at <paramref name="pixels"/> across: this one, or its coarse stand-in when it is that
+    /// small (which may have a coarser one of its own, for smaller still).
+    /// </summary>
+    public Mesh AtSize(float pixels)
+    {
+        var m = this;
+        while (m.Coarse != null && pixels < m.CoarseBelow) m = m.Coarse;
+        return m;
+    }
 
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _indices.Length / 3;

@@ -147,4 +147,47 @@ public sealed partial class MeshBuilder
         foreach (var p in parts) b.At(p.Placement, p.Color).AddMesh(p.Mesh);
         return b.Build(name);
     }
+
+    /// <summary>
+    /// The mesh with its vertices of one place, normal and colour made one (a round piece's poles and seam
+    /// repeat them): the same picture from fewer vertices to shade. Only for models without a texture: the
+    /// texture coordinates of the merged ones are lost.
+    /// </summary>
+    public static Mesh Weld(Mesh m)
+    {
+        var v = m.Vertices;
+        var n = m.Normals;
+        var c = m.Colors;
+        var map = new int[v.Length];
+        var seen = new Dictionary<(int, int, int, int, int, int, Color), int>();
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var col = new List<Color>();
+        static int Q(float f) => (int)MathF.Round(f * 1e5f);
+        for (int i = 0; i < v.Length; i++)
+        {
+            var colour = c?[i] ?? Color.White;
+            var key = (Q(v[i].X), Q(v[i].Y), Q(v[i].Z), Q(n[i].X * 10f), Q(n[i].Y * 10f), Q(n[i].Z * 10f), colour);
+            if (!seen.TryGetValue(key, out int at))
+            {
+                at = pos.Count;
+                seen[key] = at;
+                pos.Add(v[i]);
+                nrm.Add(n[i]);
+                col.Add(colour);
+            }
+            map[i] = at;
+        }
+        var idx = m.Indices;
+        var welded = new int[idx.Length];
+        for (int i = 0; i < idx.Length; i++) welded[i] = map[idx[i]];
+        return new Mesh(m.Name)
+        {
+            Vertices = pos.ToArray(),
+            Normals = nrm.ToArray(),
+            Uv = new Vector2[pos.Count],
+            Colors = c != null ? col.ToArray() : null,
+            Indices = welded,
+        };
+    }
 }

@@ -73,6 +73,49 @@ public class MeshTests
         c.MarkModified();
         Assert.True(c.Version > v);
     }
+
+    [Fact]
+    public void Welding_shares_repeated_corners_and_keeps_every_triangle_as_it_was()
+    {
+        // Two coloured balls touching at a point: their poles and seams repeat corners, and the touching
+        // corners share a place but not a colour or normal, so they must stay apart.
+        var m = MeshBuilder.Combine("pair",
+            new MeshPart(MeshBuilder.Sphere(0.5f, 6, 4), MeshBuilder.Place(new Vector3(0, 0, 0)), new Color(1, 0, 0)),
+            new MeshPart(MeshBuilder.Sphere(0.5f, 6, 4), MeshBuilder.Place(new Vector3(0, 1, 0)), new Color(0, 0, 1)));
+        var w = MeshBuilder.Weld(m);
+        Assert.True(w.VertexCount < m.VertexCount * 3 / 4, $"{w.VertexCount} of {m.VertexCount}");
+        Assert.Equal(m.TriangleCount, w.TriangleCount);
+        for (int i = 0; i < m.Indices.Length; i++)
+        {
+            int a = m.Indices[i], b = w.Indices[i];
+            Assert.True(Vector3.Distance(m.Vertices[a], w.Vertices[b]) < 1e-4f, $"corner {i} moved");
+            Assert.True(Vector3.Distance(m.Normals[a], w.Normals[b]) < 1e-4f, $"corner {i} turned");
+            Assert.Equal(m.Colors![a], w.Colors![b]);
+        }
+        Assert.Equal(m.Bounds.Size, w.Bounds.Size);
+    }
+
+    [Theory]
+    [InlineData(30f, "full")]
+    [InlineData(24f, "full")]
+    [InlineData(23f, "coarse")]
+    [InlineData(12f, "coarse")]
+    [InlineData(11.9f, "tiny")]
+    [InlineData(0f, "tiny")]
+    public void A_mesh_draws_the_last_stand_in_whose_size_it_is_under(float pixels, string expected)
+    {
+        var tiny = MeshBuilder.Box(Vector3.One);
+        var coarse = MeshBuilder.Box(Vector3.One);
+        coarse.Coarse = tiny;
+        coarse.CoarseBelow = 12f;
+        var full = MeshBuilder.Box(Vector3.One);
+        full.Coarse = coarse;
+        full.CoarseBelow = 24f;
+        var got = full.AtSize(pixels);
+        Assert.Equal(expected, got == full ? "full" : got == coarse ? "coarse" : got == tiny ? "tiny" : "?");
+        // A stand-in asked on its own picks the same way.
+        if (pixels < 24f) Assert.Same(got, coarse.AtSize(pixels));
+    }
 }
 
 [Collection("Runtime")]

@@ -3,7 +3,7 @@ using Hexfield.Engine;
 
 namespace Hexfield.Game.Tests.Presentation;
 
-/// <summary>The coarse stand-ins of a figure and a top, drawn where a full board's pieces are a few pixels across.</summary>
+/// <summary>The coarse stand-ins of a figure, a top and an emblem, drawn where a full board's pieces are a few pixels across.</summary>
 public sealed class FigureMeshTests
 {
     private static Mesh MeshOf(Template t) => t.Instantiate().GetComponentsInChildren<MeshRenderer>()[0].Mesh!;
@@ -26,6 +26,11 @@ public sealed class FigureMeshTests
         Assert.InRange(headAt / bodyAt, 0.97f, 1.03f);
         Assert.True(coarse.TriangleCount * 2 <= mesh.TriangleCount || coarse.TriangleCount <= 100, $"{coarse.TriangleCount} of {mesh.TriangleCount} triangles");
         Inside(mesh, coarse);
+        // The second stand-in too, at the same figure size as the body's.
+        var tiny = coarse.Coarse!;
+        Assert.InRange(coarse.CoarseBelow / mesh.CoarseBelow / (body.Coarse!.CoarseBelow / body.CoarseBelow), 0.97f, 1.03f);
+        Assert.True(tiny.TriangleCount <= coarse.TriangleCount && tiny.VertexCount < coarse.VertexCount, $"{tiny.TriangleCount} triangles, {tiny.VertexCount} vertices");
+        Inside(mesh, tiny);
     }
 
     [Fact]
@@ -37,12 +42,22 @@ public sealed class FigureMeshTests
         Inside(body, body.Coarse);
         // The eyes stay: a figure without them reads as a blob.
         Assert.Contains(Palette.Eye, body.Coarse.Colors!);
+        var tiny = body.Coarse.Coarse!;
+        Assert.True(tiny.TriangleCount < body.Coarse.TriangleCount, $"{tiny.TriangleCount} of {body.Coarse.TriangleCount} triangles");
+        Inside(body, tiny);
+        Assert.Contains(Palette.Eye, tiny.Colors!);
+        Assert.Same(tiny, body.AtSize(body.Coarse.CoarseBelow - 1f));
 
         var top = MeshOf(BoardArt.Top(BoardArt.TOP_HEIGHT));
         Assert.True(top.Coarse!.TriangleCount < top.TriangleCount);
         Inside(top, top.Coarse);
         Assert.Same(top, top.AtSize(BoardArt.TOP_COARSE_BELOW));
         Assert.Same(top.Coarse, top.AtSize(BoardArt.TOP_COARSE_BELOW - 1f));
+
+        var ring = EmblemArt.Mesh(EmblemArt.Shape.Ring);
+        Assert.True(ring.Coarse!.TriangleCount * 3 <= ring.TriangleCount, $"{ring.Coarse.TriangleCount} of {ring.TriangleCount} triangles");
+        Inside(ring, ring.Coarse);
+        Assert.Same(ring, ring.AtSize(EmblemArt.RING_COARSE_BELOW));
     }
 
     // Culling and the shadow fit use the full mesh's box: the stand-in may reach past it only by what a round
