@@ -157,46 +157,28 @@ public static class Shaders
 
     // The hull grows along the smooth normal (kept in the tangent) by a fixed number of pixels. A nearDepth of
     // zero or more pins it just behind the near plane (that far into the depth range), for outlines drawn on top.
-    public const string OutlineVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform vec2 viewportSize;
-        uniform float widthPixels;
-        uniform float nearDepth;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
-        void main()
-        {
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
-            vec4 dir = mvp * vec4(vertexPosition + vertexTangent.xyz * 0.01, 1.0);
-            vec2 screenDir = dir.xy / max(dir.w, 1e-5) - clip.xy / max(clip.w, 1e-5);
-            float len = length(screenDir);
-            if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
-            if (nearDepth >= 0.0) clip.z = (nearDepth * 2.0 - 1.0) * clip.w;
-            fragUv = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragLight = clip;
-            gl_Position = clip;
-        }
-        """;
+    public const string OutlineVertex = OutlineInputs + """
+        vec4 place(vec3 p) { return vec4(p, 1.0); }
+        """ + OutlineMain;
 
     // The same hull for many objects of one mesh, colour and width in one call.
-    public const string OutlineInstancedVertex = """
+    public const string OutlineInstancedVertex = OutlineInputs + """
+        layout(location = 10) in mat4 instanceTransform;
+        vec4 place(vec3 p) { return instanceTransform * vec4(p, 1.0); }
+        """ + OutlineMain;
+
+    private const string OutlineInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
-        layout(location = 10) in mat4 instanceTransform;
+
+        """;
+
+    private const string OutlineMain = """
+
         uniform mat4 mvp;
         uniform vec2 viewportSize;
         uniform float widthPixels;
@@ -207,8 +189,8 @@ public static class Shaders
         out vec4 fragLight;
         void main()
         {
-            vec4 clip = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
-            vec4 dir = mvp * (instanceTransform * vec4(vertexPosition + vertexTangent.xyz * 0.01, 1.0));
+            vec4 clip = mvp * place(vertexPosition);
+            vec4 dir = mvp * place(vertexPosition + vertexTangent.xyz * 0.01);
             vec2 screenDir = dir.xy / max(dir.w, 1e-5) - clip.xy / max(clip.w, 1e-5);
             float len = length(screenDir);
             if (len > 1e-6) clip.xy += screenDir / len * widthPixels * 2.0 / viewportSize * clip.w;
