@@ -101,7 +101,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 w.Rt.StepFrames(2);
                 Assert.Empty(StaleListeners(ui));
             }
-            if (m == Baseline) baseline = SettledHeap();
+            if (m == Baseline)
+            {
+                // Clips render on a worker a few seconds in; a baseline taken before they land reads them as growth.
+                foreach (var clip in SoundBank.Sounds.All) _ = clip.Samples;
+                baseline = SettledHeap();
+            }
         }
 
         long end = SettledHeap();
