@@ -44,12 +44,13 @@ internal static class AllBench
         if (Part("startup"))
         {
             Console.WriteLine("start-up");
-            StartupBench.Run(figures, quick ? 1 : 5);
+            // A start moves by tens of milliseconds from run to run here: the median of nine holds still.
+            StartupBench.Run(figures, quick ? 1 : 9);
         }
         if (Part("native"))
         {
             Console.WriteLine("start-up, natively compiled");
-            StartupBench.Native(figures, quick ? 1 : 5);
+            StartupBench.Native(figures, quick ? 1 : 9);
         }
 
         if (Part("boards"))
