@@ -216,6 +216,7 @@ internal static class StartupBench
             OpenFirstScene = () => Hexfield.Boot.BootGame(rt, throughSplash ? SplashScene.Name : MapSceneContent.Name),
             Icon = Hexfield.Boot.Icon,
             PreferencesOpening = preferences,
+            PreferencesFolder = data,
         }, r =>
         {
             // The player presses a key as soon as the splash is up.
@@ -227,6 +228,8 @@ internal static class StartupBench
                 at = SinceStart();
                 rss = ResidentKb();
                 StartTrace.Mark("the map's first frame is on screen");
+                if (StartTrace.Enabled) Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"start-trace collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms, {GC.GetTotalAllocatedBytes() >> 20} MB allocated; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms"));
                 if (StartTrace.Enabled) ThreadTimes();
                 host.RequestQuit();
             };

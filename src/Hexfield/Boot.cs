@@ -34,7 +34,8 @@ public static class Boot
     /// </summary>
     public static Task? BeginStart(Action? openPreferences = null)
     {
-        StartJitProfile();
+        // Reading the profile and starting its compiler take a few milliseconds the window's thread need not wait.
+        Task.Run(StartJitProfile);
         // The world is made here, so the worker reading the preferences finds it made.
         _ = Runtime.Current;
         var reading = openPreferences == null ? null : Task.Run(openPreferences);

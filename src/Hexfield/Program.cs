@@ -74,6 +74,7 @@ public static class Program
             OpenFirstScene = () => Boot.BootGame(rt, options.Scene ?? Boot.StartupScene(rt)),
             Icon = Boot.Icon,
             PreferencesOpening = preferences,
+            PreferencesFolder = AppPaths.DataFolder,
         };
         return new RaylibHost().Run(settings, _ => { });
     }

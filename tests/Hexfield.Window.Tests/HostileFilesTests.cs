@@ -42,6 +42,23 @@ public sealed class HostileFilesTests(VirtualDisplay display) : IDisposable
         Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);
     }
 
+    // The window opens before the preferences are read whole, at the size their file seems to hold: a file whose
+    // hash fails is set aside by the full read, and the window takes the size of the backup it falls back on.
+    [Fact]
+    public void A_stored_size_in_a_file_that_fails_its_hash_gives_way_to_the_backups()
+    {
+        Store((WindowPrefs.WidthKey, 800), (WindowPrefs.HeightKey, 600));
+        Store((WindowPrefs.WidthKey, 1000), (WindowPrefs.HeightKey, 700));
+        var file = Path.Combine(Data, PreferencesStore.FileName);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("1000", "1100"));
+        using var game = HexfieldProcess.Start(display.Name, "--scene", "Showcase", "--data-dir", Data);
+        var w = _x.FindWindow("Hexfield", Timeout);
+        Assert.True(_x.WaitForSize(w, 800, 600, Timeout), $"the window is {_x.Size(w)}");
+        Assert.True(SpinWait.SpinUntil(() => game.Stderr.Contains("Preferences file was damaged"), Timeout), game.Stderr);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Timeout).ExitCode);
+    }
+
     // The runtime writes the start-up's compile record itself; the other files go through the game's own writer.
     [Fact]
     public void A_link_planted_as_the_compile_record_is_refused_and_never_followed()

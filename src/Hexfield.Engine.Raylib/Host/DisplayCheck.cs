@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Hexfield.Engine.Raylib;
 
@@ -7,7 +8,7 @@ namespace Hexfield.Engine.Raylib;
 /// process down when there is no display. Our native library speaks X11 only, so on Linux a Wayland
 /// session counts through its XWayland display.
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "hexfield: no display found (set DISPLAY or run under a desktop session)";
 
@@ -26,7 +27,7 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Volatile.Write(ref _ahead, Task.Run(() => Problem(display, CanConnect)));
+        Volatile.Write(ref _ahead, Task.Run(() => Problem(display, e => Answers(display!, e))));
     }
 
     /// <summary>Why no window can open, as one line for the player; null when the display answers.</summary>
@@ -34,8 +35,44 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (Interlocked.Exchange(ref _ahead, null) is { } ahead) return ahead.GetAwaiter().GetResult();
-        return Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanConnect);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return Problem(display, e => Answers(display!, e));
     }
+
+    // A local display is asked the way the window will ask it, through the X library's own connection (its
+    // handshake and authorisation included): the managed sockets would load their whole stack for one connect.
+    private static bool Answers(string display, XEndpoint e) => (e.SocketPath != null ? XcbConnects(display) : null) ?? CanConnect(e);
+
+    // Null when the library is not there to ask.
+    private static bool? XcbConnects(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var connection = XcbConnect(display, IntPtr.Zero);
+            try
+            {
+                return XcbConnectionHasError(connection) == 0;
+            }
+            finally
+            {
+                XcbDisconnect(connection);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XcbConnect(string display, IntPtr screen);
+
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_connection_has_error")]
+    private static partial int XcbConnectionHasError(IntPtr connection);
+
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_disconnect")]
+    private static partial void XcbDisconnect(IntPtr connection);
 
     /// <summary>The line for a DISPLAY value, with <paramref name="answers"/> telling whether an endpoint is there.</summary>
     public static string? Problem(string? display, Func<XEndpoint, bool> answers)

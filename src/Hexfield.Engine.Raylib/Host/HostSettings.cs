@@ -34,9 +34,16 @@ public sealed record HostSettings
     /// <summary>
     /// The preferences being read on a worker (the window's stored size is among them): the host prepares what
     /// needs no stored value meanwhile (the display check, the native library) and waits for it before it reads
-    /// the size. Nothing else may touch the world until then. Null when they are already open.
+    /// the size (see <see cref="PreferencesFolder"/>). Nothing else may touch the world until then. Null when they
+    /// are already open.
     /// </summary>
     public Task? PreferencesOpening { get; init; }
+    /// <summary>
+    /// The folder <see cref="PreferencesOpening"/> reads. Given, the window does not wait for the reading: it opens
+    /// at the size the file most likely holds (<see cref="WindowPrefs.Peek"/>), the first scene is built once the
+    /// reading is done, and a stored state that turns out otherwise is put right before the first frame.
+    /// </summary>
+    public string? PreferencesFolder { get; init; }
     /// <summary>The window's icon in a few sizes, made on a worker while the window opens; none keeps the desktop's default.</summary>
     public Func<IReadOnlyList<IconImage>>? Icon { get; init; }
 }

@@ -12,10 +12,15 @@ public sealed class RaylibHost : IWindowMode
 {
     public const int ExitOk = 0, ExitFailure = 1;
 
-    public Renderer3D Renderer3D { get; } = new();
-    public UiRenderer UiRenderer { get; } = new();
-    public RaylibInput Input { get; } = new();
-    public RaylibAudio Audio { get; } = new();
+    // Made on a worker while the window opens (loading their types takes a while); the window's thread waits for them.
+    private Renderer3D? _renderer3D;
+    private UiRenderer? _uiRenderer;
+    private RaylibInput? _input;
+    private RaylibAudio? _audio;
+    public Renderer3D Renderer3D => _renderer3D ??= new();
+    public UiRenderer UiRenderer => _uiRenderer ??= new();
+    public RaylibInput Input => _input ??= new();
+    public RaylibAudio Audio => _audio ??= new();
 
     /// <summary>The host of the running window, if any.</summary>
     public static RaylibHost? Current { get; private set; }
@@ -55,6 +60,14 @@ public sealed class RaylibHost : IWindowMode
         }
 
         var rt = Runtime.Current;
+        // The renderers, the input and the sound device need no window to be made (nor to start opening).
+        var parts = Task.Run(() =>
+        {
+            _ = Renderer3D;
+            _ = UiRenderer;
+            _ = Input;
+            Audio.BeginOpen();
+        });
         // Background work the first picture does not need waits for it (released in the loop, or at the end).
         AfterFirstFrame.Hold();
         // Loads the native library while the preferences may still be read.
@@ -62,8 +75,14 @@ public sealed class RaylibHost : IWindowMode
         // The window takes a while to open; the interface font rasterises on a worker meanwhile.
         UiFont.PrepareDefault();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        if (settings.PreferencesOpening is { } opening) WaitFor(opening);
-        _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
+        // Preferences still being read need not hold the window: it opens at the size their file most likely holds,
+        // and the full reading, done by the time the window is, decides (below).
+        var opening = settings.PreferencesOpening;
+        bool peeked = opening is { IsCompleted: false } && settings.PreferencesFolder != null;
+        if (!peeked && opening != null) WaitFor(opening);
+        _window = peeked
+            ? WindowPrefs.Peek(PrefsPeek.Read(settings.PreferencesFolder!), settings.DefaultWidth, settings.DefaultHeight)
+            : WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
         // The screen is known only once the window is open: a stored size larger than the default opens at the
         // default and grows to what fits, never to a window (and framebuffer) far past the screen.
         bool fitLater = _window.Width > settings.DefaultWidth || _window.Height > settings.DefaultHeight;
@@ -81,19 +100,25 @@ public sealed class RaylibHost : IWindowMode
             });
             _icon = made.Task;
         }
-        var building = settings.WhileWindowOpens != null || settings.OpenFirstScene != null
-            ? Task.Run(() =>
-            {
-                settings.WhileWindowOpens?.Invoke();
-                settings.OpenFirstScene?.Invoke();
-            })
-            : null;
-        Audio.BeginOpen();
+        void Build()
+        {
+            settings.WhileWindowOpens?.Invoke();
+            settings.OpenFirstScene?.Invoke();
+        }
+        // Building reads the preferences: after them.
+        var building = settings.WhileWindowOpens == null && settings.OpenFirstScene == null ? null
+            : peeked ? opening!.ContinueWith(_ => Build(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default)
+            : Task.Run(Build);
         StartTrace.Mark("window: InitWindow begins");
         InitWindow(opened.Item1, opened.Item2, settings.Title);
         StartTrace.Mark("window: InitWindow returned");
-        // The worker may be changing the world: wait for it before anything else, whatever the window did.
+        // The workers may be changing the world: wait for them before anything else, whatever the window did (a
+        // failed reading fails here, as it would have before the window opened).
+        if (peeked) WaitFor(opening!);
+        WaitFor(parts);
         if (building != null) WaitFor(building);
+        // The full reading's state is the one kept; where the peek guessed another size, it is put right below.
+        if (peeked) _window = WindowPrefs.Load(settings.DefaultWidth, settings.DefaultHeight);
         StartTrace.Mark("window: open, first scene built");
         if (!IsWindowReady())
         {

@@ -21,6 +21,13 @@ public static class WindowPrefs
     public static State Load(int defaultWidth, int defaultHeight) =>
         new(Width(defaultWidth).Read(), Height(defaultHeight).Read(), Fullscreen.Read() == 1);
 
+    /// <summary>
+    /// What <see cref="Load"/> will most likely give, read straight from the file while the preferences are still
+    /// being read (the window opens meanwhile); no hash checked, nothing logged.
+    /// </summary>
+    public static State Peek(PrefsPeek peek, int defaultWidth, int defaultHeight) =>
+        new(Width(defaultWidth).Peek(peek), Height(defaultHeight).Peek(peek), Fullscreen.Peek(peek) == 1);
+
     /// <summary>The state with a window no larger than the screen; one log line when the stored size had to shrink.</summary>
     public static State FitScreen(State s, int screenWidth, int screenHeight)
     {

@@ -16,6 +16,25 @@ public static class StartTrace
     {
         if (!Enabled) return;
         double ms = (DateTime.Now - Origin).TotalMilliseconds;
-        Console.Error.WriteLine($"start-trace {ms.ToString("F1", CultureInfo.InvariantCulture)} [{Environment.CurrentManagedThreadId}] {name}");
+        // What this thread has compiled so far and its own time on a core, beside the clock: a span that grows
+        // while neither does was waiting.
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        double jitMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-trace {ms:F1} [{Environment.CurrentManagedThreadId}] {name} (jit {jitted}, {jitMs:F1} ms{ThreadCpu()})"));
+    }
+
+    // Linux only: the thread's time on a core so far, in ms.
+    private static string ThreadCpu()
+    {
+        try
+        {
+            var run = File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0];
+            return string.Create(CultureInfo.InvariantCulture, $"; cpu {long.Parse(run, CultureInfo.InvariantCulture) / 1e6:F1} ms");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return "";
+        }
     }
 }

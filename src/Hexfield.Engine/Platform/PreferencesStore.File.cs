@@ -12,7 +12,7 @@ public sealed partial class PreferencesStore
     public const string FileName = "prefs.json";
     private const string FormatKey = "hexfield-preferences";
     private const int FormatVersion = 1;
-    private const long MaxFileBytes = 16 << 20;
+    internal const long MaxFileBytes = 16 << 20;
 
     /// <summary>The file the store persists to; null while it keeps everything in memory.</summary>
     public string? FilePath { get; private set; }

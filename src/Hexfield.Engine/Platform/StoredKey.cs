@@ -77,8 +77,13 @@ public sealed class StoredInt(string key, int defaultValue, int min, int max, bo
         new[] { int.MinValue, -1, Min == int.MinValue ? Min : Min - 1, Min, Max, Max == int.MaxValue ? Max : Max + 1, int.MaxValue }
             .Distinct().Select(PrefValue.Of).Concat(OtherKinds.Where(o => o.Kind != PrefKind.Int));
 
-    public override string Describe(PrefValue stored) =>
-        stored.Kind != PrefKind.Int ? $"{Default}" : stored.Int >= Min && stored.Int <= Max ? $"{stored.Int}" : Choice ? $"{Default}" : $"{Math.Clamp(stored.Int, Min, Max)}";
+    public override string Describe(PrefValue stored) => $"{ValueOf(stored)}";
+
+    /// <summary>What <see cref="Read"/> would give were <paramref name="peek"/>'s value stored, without a word.</summary>
+    public int Peek(PrefsPeek peek) => peek.TryGet(Key, out var v) ? ValueOf(v) : Default;
+
+    private int ValueOf(PrefValue stored) =>
+        stored.Kind != PrefKind.Int ? Default : stored.Int >= Min && stored.Int <= Max ? stored.Int : Choice ? Default : Math.Clamp(stored.Int, Min, Max);
 }
 
 /// <summary>A number within <see cref="Min"/>..<see cref="Max"/>; not-a-number reads as the default.</summary>
