@@ -42,6 +42,8 @@ public sealed unsafe partial class Renderer3D
     private LitUniforms _uInst;
     // The same lighting for surfaces that take no shadow, without the shadow map's taps.
     private Shader _flat, _flatInst;
+    // What raylib's own 2D drawing goes through instead of its default program (same colour).
+    private Shader _plain;
     private Raylib_cs.Material _flatMat, _flatInstMat;
     private LitUniforms _uFlat, _uFlatInst;
     private readonly Batches _batches = new(), _casterBatches = new(), _hullBatches = new();
@@ -91,6 +93,8 @@ public sealed unsafe partial class Renderer3D
         _depthInstMat = MakeMaterial(_depthInst);
         _litMat = MakeMaterial(_lit);
         _outlineMat = MakeMaterial(_outline);
+        _plain = LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
+        Rlgl.SetShader(_plain.Id, _plain.Locs);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _particleCube = MeshBuilder.Box(Vector3.One);
         GpuCache.BindReleases();
@@ -250,6 +254,8 @@ public sealed unsafe partial class Renderer3D
         UnloadShader(_outlineInst);
         UnloadShader(_flat);
         UnloadShader(_flatInst);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        UnloadShader(_plain);
         _ready = false;
     }
 }

@@ -142,6 +142,49 @@ public static class Shaders
         }
         """;
 
+    // Raylib's shapes, text and pictures (the interface, labels, backdrops): raylib's own colour,
+    // texel * colDiffuse * vertex colour, but with the lit programs' inputs and outputs, so a software
+    // rasteriser sets their triangles up with the routine it already compiled for those.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 clip = mvp*vec4(vertexPosition, 1.0);
+            fragUv = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragLight = clip;
+            gl_Position = clip;
+        }
+        """;
+
+    // The branch is never taken (colDiffuse is never negative); it reads every input as the lit programs do.
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texelColor = texture(texture0, fragUv);
+            finalColor = texelColor*colDiffuse*fragColor;
+            if (colDiffuse.a < 0.0) finalColor = vec4(fragUv, 0.0, 0.0) + vec4(fragNormal, 0.0) + fragColor + fragLight;
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;

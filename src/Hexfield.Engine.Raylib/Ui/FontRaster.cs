@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -47,10 +48,78 @@ internal static unsafe class FontRaster
             GlyphPadding = GlyphPadding,
             Glyphs = r.Glyphs,
             Recs = r.Recs,
-            Texture = LoadTextureFromImage(r.Atlas),
+            Texture = Upload(r.Atlas),
         };
         UnloadImage(r.Atlas);
         return font;
+    }
+
+    // GL names for the texture swizzle.
+    private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+
+    // Where raylib keeps its pointer to glTexParameteri (filled once the window is open); zero where it is not exported.
+    private static readonly nint TexParameterSlot = FindTexParameter();
+
+    private static nint FindTexParameter()
+    {
+        try
+        {
+            if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var lib)
+                && NativeLibrary.TryGetExport(lib, "glad_glTexParameteri", out var slot)) return slot;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException) { }
+        return 0;
+    }
+
+    // A one-channel atlas is the coverage alone: it is sampled as white with that coverage as alpha, what
+    // raylib's grey-and-alpha atlas holds, from half the bytes (a software GL copies them in the first frame).
+    private static Texture2D Upload(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale) return LoadTextureFromImage(atlas);
+        var set = TexParameterSlot == 0 ? null : *(delegate* unmanaged<int, int, int, void>*)TexParameterSlot;
+        if (set == null)
+        {
+            var pairs = GreyAndAlpha(atlas);
+            var t = LoadTextureFromImage(pairs);
+            UnloadImage(pairs);
+            return t;
+        }
+        var tex = LoadTextureFromImage(atlas);
+        Rlgl.EnableTexture(tex.Id);
+        set(Texture2D, SwizzleR, One);
+        set(Texture2D, SwizzleG, One);
+        set(Texture2D, SwizzleB, One);
+        set(Texture2D, SwizzleA, Red);
+        Rlgl.DisableTexture();
+        return tex;
+    }
+
+    private static Image GreyAndAlpha(Image coverage)
+    {
+        int n = coverage.Width * coverage.Height;
+        var src = (byte*)coverage.Data;
+        var dst = (byte*)MemAlloc((uint)(n * 2));
+        for (int i = 0; i < n; i++)
+        {
+            dst[i * 2] = 255;
+            dst[i * 2 + 1] = src[i];
+        }
+        return new Image { Data = dst, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    // Raylib's atlas pairs a grey of 255 with each pixel's coverage; where every pair is so, the coverage alone says it all.
+    private static Image CoverageOnly(Image atlas)
+    {
+        if (TexParameterSlot == 0 || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        int n = atlas.Width * atlas.Height;
+        var src = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++)
+            if (src[i * 2] != 255) return atlas;
+        var dst = (byte*)MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) dst[i] = src[i * 2 + 1];
+        var one = new Image { Data = dst, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        UnloadImage(atlas);
+        return one;
     }
 
     /// <summary>Frees rasters that were never taken (when the window closes).</summary>
@@ -89,6 +158,6 @@ internal static unsafe class FontRaster
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = ImageFromImage(atlas, recs[i]);
         }
-        return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        return new Raster { Glyphs = glyphs, Recs = recs, Atlas = CoverageOnly(atlas), Count = codepoints.Length };
     }
 }
