@@ -94,12 +94,15 @@ public sealed unsafe partial class Renderer3D
         _litMat = MakeMaterial(_lit);
         _outlineMat = MakeMaterial(_outline);
         _plain = LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
-        Rlgl.SetShader(_plain.Id, _plain.Locs);
+        Use2DProgram();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _particleCube = MeshBuilder.Box(Vector3.One);
         GpuCache.BindReleases();
         _ready = true;
     }
+
+    /// <summary>Makes raylib's 2D drawing go through the plain program again (after a pass drew with another).</summary>
+    internal void Use2DProgram() => Rlgl.SetShader(_plain.Id, _plain.Locs);
 
     // Raylib sends the instance matrices to the attribute its model-matrix slot names.
     private static Shader LoadInstanced(string vertex, string fragment)

@@ -76,7 +76,8 @@ public sealed class RaylibHost : IWindowMode
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The window takes a while to open; the interface font rasterises on a worker meanwhile.
         UiFont.PrepareDefault();
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        // Multisampled through a target of ours where the software rasteriser may run (see FrameTarget).
+        SetConfigFlags(FrameTarget.Wanted ? ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         // Preferences still being read need not hold the window: it opens at the size their file most likely holds,
         // and the full reading, done by the time the window is, decides (below).
         var opening = settings.PreferencesOpening;
@@ -147,6 +148,7 @@ public sealed class RaylibHost : IWindowMode
 
             Renderer3D.Init();
             UiRenderer.Init();
+            if (_frame != null && !_frame.Init()) _frame = null;
             Audio.Init();
             StartTrace.Mark("window: renderers and sound ready");
 
@@ -165,6 +167,7 @@ public sealed class RaylibHost : IWindowMode
             rt.Shutdown();
             Audio.Shutdown();
             UiRenderer.Shutdown();
+            _frame?.Shutdown();
             Renderer3D.Shutdown();
             CloseWindow();
             if (rt.Service<ScreenState>().Window == this) rt.Service<ScreenState>().Window = null;
@@ -269,14 +272,18 @@ public sealed class RaylibHost : IWindowMode
     /// <summary>Frames the loop stepped without drawing, because the picture had not changed or the window was hidden.</summary>
     public long FramesSkipped => _pacer.Skipped;
 
+    private FrameTarget? _frame = FrameTarget.Wanted ? new() : null;
+
     private void DrawFrame(Runtime rt, HostSettings settings, bool last)
     {
         BeginDrawing();
+        _frame?.Begin(GetRenderWidth(), GetRenderHeight());
         ClearBackground(Backdrop);
         Renderer3D.Render(rt);
         if (FramesDrawn < 12) StartTrace.Mark("  world drawn");
         UiRenderer.Render(rt);
         if (FramesDrawn < 12) StartTrace.Mark("  interface drawn");
+        _frame?.Resolve(GetScreenWidth(), GetScreenHeight(), Renderer3D.Use2DProgram);
         if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
         if (_captureRequest is { } request)
         {
