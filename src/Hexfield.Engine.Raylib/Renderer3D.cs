@@ -148,6 +148,9 @@ public sealed unsafe partial class Renderer3D
         var sun = Light.Sun;
         _shadowsOn = sun != null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f;
         if (_shadowsOn) DrawShadowMap(index, sun!);
+        // Raylib's framebuffer calls (the shadow target's making, checking, texture mode) end on the window's:
+        // the frame goes on in its own target.
+        FrameTarget.Rebind();
         SetFrameUniforms(sun);
 
         Camera.GetAllCameras(_cameras);

@@ -117,8 +117,6 @@ public sealed unsafe partial class Renderer3D
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         EndTextureMode();
-        // Raylib's texture mode ends on the window's framebuffer: the frame goes on in its own target.
-        FrameTarget.Rebind();
     }
 
     /// <summary>
