@@ -68,6 +68,8 @@ public sealed class RaylibHost : IWindowMode
             _ = Input;
             Audio.BeginOpen();
         });
+        // Not waited for: a stub the window's thread needs first it makes itself.
+        Task.Run(NativeStubs.PrepareAhead);
         // Background work the first picture does not need waits for it (released in the loop, or at the end).
         AfterFirstFrame.Hold();
         // Loads the native library while the preferences may still be read.
