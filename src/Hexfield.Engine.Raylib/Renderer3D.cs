@@ -188,7 +188,12 @@ public sealed unsafe partial class Renderer3D
         Rlgl.SetCullFace(1); // back faces
 
         BindShadowMap();
+        // Opaque surfaces cover what is behind them (alpha 1): blending would only cost a software rasteriser a
+        // read of every sample under them.
+        Rlgl.DisableColorBlend();
         DrawOpaque(cam, index);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (cam.ClearFlags == CameraClear.Gradient) DrawBackdrop(cam, sw, sh, rw, rh, px, py, pw, ph, savedProjection, savedView);
         DrawOutlines(cam, index, pw, ph, onTop: false);
         DrawTransparent(cam, index);

@@ -68,6 +68,7 @@ internal static class NativeStubs
         "EnableScissorTest", "DisableScissorTest", "Scissor", "ClearColor", "ClearScreenBuffers",
         "GetTextureIdDefault", "DrawRenderBatchActive", "LoadTextureDepth", "UnloadTexture", "LoadFramebuffer",
         "FramebufferAttach", "FramebufferComplete", "UnloadFramebuffer", "GetMatrixModelview", "GetMatrixProjection",
-        "SetMatrixProjection", "SetMatrixModelView"
+        "SetMatrixProjection", "SetMatrixModelView", "SetShader", "DisableColorBlend", "EnableColorBlend",
+        "DisableTexture"
     ];
 }
