@@ -30,7 +30,10 @@ public static class SimulationJobs
     /// <summary>Plays every job on up to <paramref name="workers"/> processes; the outcomes in the jobs' order.</summary>
     public static IReadOnlyList<Simulator.MatchOutcome> PlayAll(IReadOnlyList<Simulator.MatchJob> jobs, int workers, string[] args)
     {
-        var lines = jobs.Select((j, i) => string.Join(' ', i.ToString(Inv), j.Level.ToString(Inv), j.Index.ToString(Inv), Bits(j.Difficulty), Bits(j.PlayerDifficulty), j.Seed.ToString(Inv))).ToList();
+        // Later levels are larger and their matches longer: handed out first, they do not leave one worker playing
+        // the last long match while the others are done. Each outcome goes back to its job's place.
+        var lines = jobs.Select((j, i) => (j, i)).OrderByDescending(x => x.j.Level).ThenBy(x => x.i)
+            .Select(x => string.Join(' ', x.i.ToString(Inv), x.j.Level.ToString(Inv), x.j.Index.ToString(Inv), Bits(x.j.Difficulty), Bits(x.j.PlayerDifficulty), x.j.Seed.ToString(Inv))).ToList();
         var results = new Simulator.MatchOutcome[jobs.Count];
         foreach (var line in Dispatch(lines, workers, args, "simulation"))
         {

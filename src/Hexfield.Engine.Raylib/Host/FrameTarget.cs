@@ -77,7 +77,8 @@ internal sealed unsafe class FrameTarget
     /// <summary>Binds the target at the window's drawable size (made or remade as that changes) for the frame to draw into.</summary>
     public void Begin(int width, int height)
     {
-        if (_failed || _average.Id == 0) return;
+        // A minimised window has no drawable: nothing to see, and no reason to give the target up.
+        if (_failed || _average.Id == 0 || width <= 0 || height <= 0) return;
         if (width != _width || height != _height || _fbo == 0)
         {
             Release();
