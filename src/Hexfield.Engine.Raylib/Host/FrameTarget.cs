@@ -40,13 +40,6 @@ internal sealed unsafe class FrameTarget
     private const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0, ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
     private const uint FramebufferComplete = 0x8CD5, Texture0 = 0x84C0, AverageUnit = 1;
 
-    private const string AverageVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     // The samples summed in order and scaled, as the driver's own averaging does.
     private const string AverageFragment = """
         #version 330
@@ -68,7 +61,8 @@ internal sealed unsafe class FrameTarget
             _failed = true;
             return false;
         }
-        _average = LoadShaderFromMemory(AverageVertex, AverageFragment);
+        // The position alone, as the depth program takes it.
+        _average = LoadShaderFromMemory(Shaders.DepthVertex, AverageFragment);
         int unit = (int)AverageUnit;
         SetShaderValue(_average, GetShaderLocation(_average, "frame"), &unit, ShaderUniformDataType.Int);
         return true;

@@ -3,6 +3,27 @@ namespace Hexfield.Engine.Raylib;
 /// <summary>The GLSL 330 programs of the 3D renderer (public so the benchmark's bare loop draws the same work).</summary>
 public static class Shaders
 {
+    // What every vertex program of the lit family hands on and every fragment program of it reads: one set of
+    // inputs, so a software rasteriser sets all their triangles up with one routine it compiles once.
+    private const string VertexOutputs = """
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        """;
+
+    private const string FragmentInputs = """
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        """;
+
+    // Never taken (colDiffuse is never negative): a program that needs fewer inputs still reads them all.
+    private const string ReadEveryInput = """
+            if (colDiffuse.a < 0.0) finalColor = vec4(fragUv, 0.0, 0.0) + vec4(fragNormal, 0.0) + fragColor + fragLight;
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,10 +34,7 @@ public static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        """ + "\n" + VertexOutputs + "\n" + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -38,10 +56,7 @@ public static class Shaders
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        """ + "\n" + VertexOutputs + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -72,10 +87,7 @@ public static class Shaders
 
     private const string LitFragmentHead = """
         #version 330
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLight;
+        """ + "\n" + FragmentInputs + "\n" + """
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -152,10 +164,7 @@ public static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        """ + "\n" + VertexOutputs + "\n" + """
         void main()
         {
             vec4 clip = mvp*vec4(vertexPosition, 1.0);
@@ -170,10 +179,7 @@ public static class Shaders
     // The branch is never taken (colDiffuse is never negative); it reads every input as the lit programs do.
     public const string PlainFragment = """
         #version 330
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLight;
+        """ + "\n" + FragmentInputs + "\n" + """
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
@@ -181,7 +187,7 @@ public static class Shaders
         {
             vec4 texelColor = texture(texture0, fragUv);
             finalColor = texelColor*colDiffuse*fragColor;
-            if (colDiffuse.a < 0.0) finalColor = vec4(fragUv, 0.0, 0.0) + vec4(fragNormal, 0.0) + fragColor + fragLight;
+        """ + "\n" + ReadEveryInput + "\n" + """
         }
         """;
 
@@ -226,10 +232,7 @@ public static class Shaders
         uniform vec2 viewportSize;
         uniform float widthPixels;
         uniform float nearDepth;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        """ + "\n" + VertexOutputs + "\n" + """
         void main()
         {
             vec4 clip = mvp * place(vertexPosition);
@@ -248,16 +251,13 @@ public static class Shaders
 
     public const string OutlineFragment = """
         #version 330
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLight;
+        """ + "\n" + FragmentInputs + "\n" + """
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             finalColor = colDiffuse;
-            if (colDiffuse.a < 0.0) finalColor = vec4(fragUv, 0.0, 0.0) + vec4(fragNormal, 0.0) + fragColor + fragLight;
+        """ + "\n" + ReadEveryInput + "\n" + """
         }
         """;
 }
