@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -95,8 +94,8 @@ internal sealed unsafe class FrameTarget
         if (Bound != 0) Rlgl.EnableFramebuffer(Bound);
     }
 
-    /// <summary>Averages the frame onto the window (before it is read or presented).</summary>
-    public void Resolve(int screenWidth, int screenHeight, Action restore2D)
+    /// <summary>Averages the frame onto the window (before it is read or presented); raylib's 2D program is left set to the averaging one.</summary>
+    public void Resolve(int screenWidth, int screenHeight)
     {
         if (Bound == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -112,7 +111,6 @@ internal sealed unsafe class FrameTarget
         Rlgl.SetShader(_average.Id, _average.Locs);
         DrawRectangle(0, 0, screenWidth, screenHeight, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        restore2D();
         Rlgl.EnableColorBlend();
         _activeTexture(Texture0 + AverageUnit);
         _bindTexture(Texture2DMultisample, 0);
@@ -188,25 +186,5 @@ internal sealed unsafe class FrameTarget
             && _deleteTextures != null && _deleteRenderbuffers != null && _bindFramebuffer != null && _bindTexture != null
             && _bindRenderbuffer != null && _texImage2DMultisample != null && _renderbufferStorageMultisample != null
             && _framebufferTexture2D != null && _framebufferRenderbuffer != null && _checkFramebufferStatus != null && _activeTexture != null;
-    }
-}
-
-/// <summary>GL entry points raylib does not wrap, from the system's GL library (Linux and the BSDs).</summary>
-internal static unsafe class GlProc
-{
-    private static nint _lib;
-    private static delegate* unmanaged<byte*, nint> _getProc;
-
-    public static void* Get(string name)
-    {
-        if (_lib == 0)
-        {
-            if (!NativeLibrary.TryLoad("libGL.so.1", out _lib)) return null;
-            if (NativeLibrary.TryGetExport(_lib, "glXGetProcAddressARB", out var gp)) _getProc = (delegate* unmanaged<byte*, nint>)gp;
-        }
-        if (NativeLibrary.TryGetExport(_lib, name, out var f)) return (void*)f;
-        if (_getProc == null) return null;
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* p = bytes) return (void*)_getProc(p);
     }
 }

@@ -283,7 +283,11 @@ public sealed class RaylibHost : IWindowMode
         if (FramesDrawn < 12) StartTrace.Mark("  world drawn");
         UiRenderer.Render(rt);
         if (FramesDrawn < 12) StartTrace.Mark("  interface drawn");
-        _frame?.Resolve(GetScreenWidth(), GetScreenHeight(), Renderer3D.Use2DProgram);
+        if (_frame != null)
+        {
+            _frame.Resolve(GetScreenWidth(), GetScreenHeight());
+            Renderer3D.Use2DProgram();
+        }
         if (last && settings.ScreenshotPath != null) WriteScreenshotResult = Capture(settings.ScreenshotPath);
         if (_captureRequest is { } request)
         {

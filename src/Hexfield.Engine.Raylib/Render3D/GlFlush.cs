@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Hexfield.Engine.Raylib;
 
 /// <summary>
@@ -9,22 +7,10 @@ namespace Hexfield.Engine.Raylib;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static delegate* unmanaged<void> _flush;
-    private static bool _looked;
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)GlProc.Get("glFlush");
 
     public static void Now()
     {
-        if (!_looked) Look();
-        if (_flush != null) _flush();
-    }
-
-    private static void Look()
-    {
-        _looked = true;
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var f))
-            _flush = (delegate* unmanaged<void>)f;
+        if (Flush != null) Flush();
     }
 }

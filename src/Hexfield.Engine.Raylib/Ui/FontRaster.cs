@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -57,26 +56,15 @@ internal static unsafe class FontRaster
     // GL names for the texture swizzle.
     private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
 
-    // Where raylib keeps its pointer to glTexParameteri (filled once the window is open); zero where it is not exported.
-    private static readonly nint TexParameterSlot = FindTexParameter();
-
-    private static nint FindTexParameter()
-    {
-        try
-        {
-            if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var lib)
-                && NativeLibrary.TryGetExport(lib, "glad_glTexParameteri", out var slot)) return slot;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException) { }
-        return 0;
-    }
+    // Null where the GL library lacks it: the atlas then goes up as grey and alpha.
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameter = (delegate* unmanaged<int, int, int, void>)GlProc.Get("glTexParameteri");
 
     // A one-channel atlas is the coverage alone: it is sampled as white with that coverage as alpha, what
     // raylib's grey-and-alpha atlas holds, from half the bytes (a software GL copies them in the first frame).
     private static Texture2D Upload(Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayscale) return LoadTextureFromImage(atlas);
-        var set = TexParameterSlot == 0 ? null : *(delegate* unmanaged<int, int, int, void>*)TexParameterSlot;
+        var set = TexParameter;
         if (set == null)
         {
             var pairs = GreyAndAlpha(atlas);
@@ -110,7 +98,7 @@ internal static unsafe class FontRaster
     // Raylib's atlas pairs a grey of 255 with each pixel's coverage; where every pair is so, the coverage alone says it all.
     private static Image CoverageOnly(Image atlas)
     {
-        if (TexParameterSlot == 0 || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        if (TexParameter == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
         int n = atlas.Width * atlas.Height;
         var src = (byte*)atlas.Data;
         for (int i = 0; i < n; i++)
