@@ -11,6 +11,16 @@ public static class GameContent
     public static void Register() => Register(Runtime.Current);
 
     /// <summary>
+    /// Whether models and sounds are made ahead on workers, as a start of the game wants; a headless run turns it
+    /// off, so each of its worlds makes only what its matches use, when they use it.
+    /// </summary>
+    public static bool PrepareAhead
+    {
+        get => Soon.Ahead && SoundBank.RenderAhead;
+        set => Soon.Ahead = SoundBank.RenderAhead = value;
+    }
+
+    /// <summary>
     /// Starts making, on worker threads, what a start of the game shows soon but does not need to build its
     /// first objects: the localization table's rows and the map's meshes. Whoever needs one first waits for it.
     /// </summary>

@@ -34,8 +34,8 @@ public static class Program
             AppPaths.DataFolderOverride = options.DataDir;
         }
         SaveGate.InstallIfAsked();
-        // Headless runs only record what would sound.
-        if (options.Simulate != null || options.SimulateCampaign) Hexfield.Content.SoundBank.RenderAhead = false;
+        // Headless runs only record what would sound, and make a model when a match places it.
+        if (options.Simulate != null || options.SimulateCampaign) Hexfield.Content.GameContent.PrepareAhead = false;
         if (options.Simulate != null) return Simulate(options, args);
         if (options.SimulateCampaign)
         {

@@ -14,6 +14,12 @@ internal static class Soon
 {
     private static int _running;
 
+    /// <summary>
+    /// Whether recipes start on a worker as soon as they are described; otherwise each is made at its first use
+    /// only. Headless runs draw nothing: a match there makes only the few models it places, on its own thread.
+    /// </summary>
+    public static bool Ahead { get; set; } = true;
+
     /// <summary>Whether a worker is still making something, or is yet to.</summary>
     public static bool Busy => Volatile.Read(ref _running) > 0;
 
@@ -21,6 +27,7 @@ internal static class Soon
     public static Lazy<T> Make<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(Func<T> make, bool firstPicture = false)
     {
         var later = new Lazy<T>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (!Ahead) return later;
         Interlocked.Increment(ref _running);
         Action work = () =>
         {
