@@ -69,14 +69,14 @@ public sealed class UiRenderer
         if (alpha <= 0.002f) return;
 
         var world = t.LocalToWorldMatrix;
-        if (hasDisplay) world *= display;
+        if (hasDisplay) world = MathX.Mul(world, display);
         if (rt != null && rt.DisplayScale != 1f)
         {
-            var centre = Vector3.Transform(new Vector3(rt.Rect.Center, 0f), world);
-            var d = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(rt.DisplayScale, rt.DisplayScale, 1f) * Matrix4x4.CreateTranslation(centre);
-            display = hasDisplay ? display * d : d;
+            var centre = MathX.Transform(new Vector3(rt.Rect.Center, 0f), world);
+            var d = MathX.Mul(MathX.Mul(Matrix4x4.CreateTranslation(-centre), Matrix4x4.CreateScale(rt.DisplayScale, rt.DisplayScale, 1f)), Matrix4x4.CreateTranslation(centre));
+            display = hasDisplay ? MathX.Mul(display, d) : d;
             hasDisplay = true;
-            world *= d;
+            world = MathX.Mul(world, d);
         }
 
         if (rt != null)

@@ -210,10 +210,10 @@ public static class AidsContent
                 continue;
             }
             // A piece of the band on each side of every corner.
-            var oa = Vector2.Lerp(outer[i], outer[j], CORNER_REACH);
-            var ia = Vector2.Lerp(inner[i], inner[j], CORNER_REACH);
-            var ob = Vector2.Lerp(outer[j], outer[i], CORNER_REACH);
-            var ib = Vector2.Lerp(inner[j], inner[i], CORNER_REACH);
+            var oa = MathX.Lerp(outer[i], outer[j], CORNER_REACH);
+            var ia = MathX.Lerp(inner[i], inner[j], CORNER_REACH);
+            var ob = MathX.Lerp(outer[j], outer[i], CORNER_REACH);
+            var ib = MathX.Lerp(inner[j], inner[i], CORNER_REACH);
             Band(b, lift, outer[i], oa, ia, inner[i]);
             Band(b, lift, ob, outer[j], inner[j], ib);
         }

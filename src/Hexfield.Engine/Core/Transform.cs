@@ -68,13 +68,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
-        set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+        set => LocalPosition = _parent == null ? value : MathX.Transform(value, _parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
         get => _parent == null ? _localRotation : _parent.Rotation * _localRotation;
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent == null ? value : MathX.Mul(Quaternion.Inverse(_parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -86,12 +86,12 @@ public sealed class Transform
     /// <summary>World scale, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => MathX.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Up => MathX.Rotate(Vector3.UnitY, Rotation);
+    public Vector3 Right => MathX.Rotate(Vector3.UnitX, Rotation);
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 TransformDirection(Vector3 d) => MathX.Rotate(d, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -165,8 +165,8 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         Quaternion q = MathX.FromEuler(eulerDegrees);
-        if (relativeTo == Space.Self) LocalRotation = _localRotation * q;
-        else Rotation = q * Rotation;
+        if (relativeTo == Space.Self) LocalRotation = MathX.Mul(_localRotation, q);
+        else Rotation = MathX.Mul(q, Rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)

@@ -60,7 +60,7 @@ public sealed class InputDriver
         rt.Step();
         for (int i = 1; i <= steps; i++)
         {
-            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            MoveTo(MathX.Lerp(from, to, i / (float)steps));
             rt.Step();
         }
         Release(to, button);

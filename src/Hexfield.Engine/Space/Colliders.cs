@@ -56,8 +56,8 @@ public abstract class Collider : Component, ISlotted
     {
         rotation = Transform.Rotation;
         var inv = Quaternion.Conjugate(rotation);
-        origin = Vector3.Transform(ray.Origin - WorldCenter, inv);
-        direction = Vector3.Transform(ray.Direction, inv);
+        origin = MathX.Rotate(ray.Origin - WorldCenter, inv);
+        direction = MathX.Rotate(ray.Direction, inv);
     }
 
     /// <summary>Clips a ray against one slab of a convex shape (Cyrus–Beck); false when the ray misses it.</summary>
@@ -107,10 +107,10 @@ public sealed class BoxCollider : Collider
     {
         var rot = Transform.Rotation;
         var c = WorldCenter;
-        var local = Vector3.Transform(world - c, Quaternion.Conjugate(rot));
+        var local = MathX.Rotate(world - c, Quaternion.Conjugate(rot));
         var h = HalfSize;
         local = Vector3.Clamp(local, -h, h);
-        return c + Vector3.Transform(local, rot);
+        return c + MathX.Rotate(local, rot);
     }
 
     public override Bounds Bounds =>

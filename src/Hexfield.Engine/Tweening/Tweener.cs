@@ -146,16 +146,16 @@ internal sealed class Tweener : TweenCore
             case TweenKind.Float: SetF!(Mix(StartF, EndF, e)); break;
             case TweenKind.Value: SetF?.Invoke(Mix(StartF, EndF, e)); break;
             case TweenKind.Int: SetI!((int)MathF.Round(Mix(StartF, EndF, e))); break;
-            case TweenKind.Vector2: { var v = Vector3.Lerp(StartV, EndV, e); SetV2!(new Vector2(v.X, v.Y)); break; }
-            case TweenKind.Vector3: SetV3!(Vector3.Lerp(StartV, EndV, e)); break;
+            case TweenKind.Vector2: { var v = MathX.Lerp(StartV, EndV, e); SetV2!(new Vector2(v.X, v.Y)); break; }
+            case TweenKind.Vector3: SetV3!(MathX.Lerp(StartV, EndV, e)); break;
             case TweenKind.Color: SetC!(MixColor(StartC, EndC, e)); break;
-            case TweenKind.Position: Tr!.Position = WithAxis(Tr.Position, Vector3.Lerp(StartV, EndV, e)); break;
-            case TweenKind.LocalPosition: Tr!.LocalPosition = WithAxis(Tr.LocalPosition, Vector3.Lerp(StartV, EndV, e)); break;
-            case TweenKind.Scale: Tr!.LocalScale = Vector3.Lerp(StartV, EndV, e); break;
+            case TweenKind.Position: Tr!.Position = WithAxis(Tr.Position, MathX.Lerp(StartV, EndV, e)); break;
+            case TweenKind.LocalPosition: Tr!.LocalPosition = WithAxis(Tr.LocalPosition, MathX.Lerp(StartV, EndV, e)); break;
+            case TweenKind.Scale: Tr!.LocalScale = MathX.Lerp(StartV, EndV, e); break;
             case TweenKind.Rotation: Tr!.Rotation = e >= 1f ? EndQ : Quaternion.Slerp(StartQ, EndQ, e); break;
             case TweenKind.LocalRotation: Tr!.LocalRotation = e >= 1f ? EndQ : Quaternion.Slerp(StartQ, EndQ, e); break;
-            case TweenKind.Euler: Tr!.Rotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
-            case TweenKind.LocalEuler: Tr!.LocalRotation = MathX.FromEuler(Vector3.Lerp(StartV, EndV, e)); break;
+            case TweenKind.Euler: Tr!.Rotation = MathX.FromEuler(MathX.Lerp(StartV, EndV, e)); break;
+            case TweenKind.LocalEuler: Tr!.LocalRotation = MathX.FromEuler(MathX.Lerp(StartV, EndV, e)); break;
             case TweenKind.Jump: Tr!.Position = JumpAt(e); break;
             case TweenKind.PunchPosition: Tr!.LocalPosition = StartV + EndV * PunchAt(e); break;
             case TweenKind.PunchScale: Tr!.LocalScale = StartV + EndV * PunchAt(e); break;
@@ -187,7 +187,7 @@ internal sealed class Tweener : TweenCore
     /// <summary>A straight path from start to end, lifted by Count arcs whose tops are Power above it.</summary>
     private Vector3 JumpAt(float e)
     {
-        Vector3 p = Vector3.Lerp(StartV, EndV, e);
+        Vector3 p = MathX.Lerp(StartV, EndV, e);
         if (e <= 0f || e >= 1f) return p;
         float s = e * Count;
         s -= MathF.Floor(s);
@@ -232,7 +232,7 @@ internal sealed class Tweener : TweenCore
         float s = e * _shakeCount;
         int i = (int)s;
         Vector3 from = i == 0 ? Vector3.Zero : _shakePoints![i - 1];
-        return Vector3.Lerp(from, _shakePoints![i], s - i);
+        return MathX.Lerp(from, _shakePoints![i], s - i);
     }
 
     private static Vector3 RandomUnit()

@@ -156,7 +156,7 @@ public sealed class RectTransform : Component
         get
         {
             var pr = ParentRect;
-            return pr.Min + pr.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+            return pr.Min + pr.Size * MathX.Lerp(_anchorMin, _anchorMax, _pivot);
         }
     }
 

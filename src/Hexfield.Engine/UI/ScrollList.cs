@@ -63,7 +63,7 @@ public sealed class ScrollList : Component
         d = new Vector2(Horizontal ? d.X : 0f, Vertical ? d.Y : 0f);
         Move(d);
         float dt = Time.UnscaledDeltaTime;
-        if (dt > 0f) Velocity = Vector2.Lerp(Velocity, d / dt, 0.5f);
+        if (dt > 0f) Velocity = MathX.Lerp(Velocity, d / dt, 0.5f);
     }
 
     internal void EndDrag() => _dragging = false;

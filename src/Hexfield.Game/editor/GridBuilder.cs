@@ -75,7 +75,7 @@ public sealed class GridBuilder : Component
             var last = (-1, -1);
             for (int i = 1; i <= steps; i++)
             {
-                var at = Vector3.Lerp(from, p, i / (steps + 1f));
+                var at = MathX.Lerp(from, p, i / (steps + 1f));
                 if (!OnBoard(at)) continue;
                 var cell = grid.GetTileIdByWorldPosition(at);
                 if (cell == last || cell == (col, row)) continue;

@@ -28,6 +28,6 @@ public sealed class ResultSceneCamera : Component
     protected override void LateUpdate()
     {
         var p = Transform.Position;
-        Transform.Position = Vector3.Lerp(p, new Vector3(p.X, targetY, p.Z), MathF.Min(1f, FOLLOW_RATE * Time.DeltaTime));
+        Transform.Position = MathX.Lerp(p, new Vector3(p.X, targetY, p.Z), MathF.Min(1f, FOLLOW_RATE * Time.DeltaTime));
     }
 }

@@ -152,7 +152,7 @@ public sealed class TutorialLesson : Component
     {
         float k = Math.Clamp((t - start) / MOVE_TIME, 0f, 1f);
         k = k * k * (3f - 2f * k);
-        return Vector2.Lerp(from, to, k);
+        return MathX.Lerp(from, to, k);
     }
 
     private static float Press(float t, float at) => t >= at && t < at + PRESS_TIME ? 1f : 0f;

@@ -123,7 +123,7 @@ public sealed class TourPlay
         yield return Frames(2);
         for (int i = 1; i <= steps; i++)
         {
-            _input.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            _input.MoveTo(MathX.Lerp(from, to, i / (float)steps));
             yield return null;
         }
         _input.Release(to);
