@@ -10,7 +10,6 @@ public static class MathX
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Euler degrees applied Z, then X, then Y.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)] // see Lerp below
     public static Quaternion FromEuler(Vector3 deg) =>
         Quaternion.CreateFromYawPitchRoll(deg.Y * Deg2Rad, deg.X * Deg2Rad, deg.Z * Deg2Rad);
 
@@ -77,18 +76,16 @@ public static class MathX
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
-    // The framework's vector code below ends in multiply-adds and lerps over 64/128-bit vectors that the
-    // ahead-of-time compiler may not expand (their result depends on the processor), and a method that inlines
-    // it as far as such a call is refused whole and compiled by the JIT at every start. Kept apart here, only
-    // these small methods are left to the JIT and their callers are precompiled. They make the very same
-    // framework calls, so every result stays the same to the bit.
+    // Crossgen2 cannot precompile a method that inlines the framework's vector code down to its multiply-adds
+    // and lerps on 64/128-bit vectors (their rounding depends on the processor, so it leaves them to the JIT):
+    // it refuses the whole caller, which the JIT then compiles at every start. Callers go through these, so only
+    // these small methods are left to the JIT; they make the same framework calls, so every float is unchanged.
     [MethodImpl(MethodImplOptions.NoInlining)] public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, t);
     [MethodImpl(MethodImplOptions.NoInlining)] public static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 t) => Vector2.Lerp(a, b, t);
     [MethodImpl(MethodImplOptions.NoInlining)] public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
     /// <summary>v turned by q.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)] public static Vector3 Rotate(Vector3 v, Quaternion q) => Vector3.Transform(v, q);
     [MethodImpl(MethodImplOptions.NoInlining)] public static Vector3 Transform(Vector3 v, Matrix4x4 m) => Vector3.Transform(v, m);
-    /// <summary>a then b: the same as a * b.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)] public static Quaternion Mul(Quaternion a, Quaternion b) => a * b;
     [MethodImpl(MethodImplOptions.NoInlining)] public static Matrix4x4 Mul(Matrix4x4 a, Matrix4x4 b) => a * b;
 }

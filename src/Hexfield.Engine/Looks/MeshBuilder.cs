@@ -42,7 +42,7 @@ public sealed partial class MeshBuilder
     public int VertexCount => _pos.Count;
 
     /// <summary>A placement matrix from a position, Euler degrees and a scale.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)] // the framework's matrix code inlined would keep its callers from being precompiled (see MathX)
+    [MethodImpl(MethodImplOptions.NoInlining)] // inlined, the framework's matrix code keeps crossgen2 from precompiling the callers (see MathX.Lerp)
     public static Matrix4x4 Place(Vector3 position, Vector3 eulerDegrees = default, Vector3? scale = null) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
 
