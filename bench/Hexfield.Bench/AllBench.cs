@@ -81,7 +81,7 @@ internal static class AllBench
             SetWindowSize(SteadyWidth, SteadyHeight);
             for (int i = 0; i < 3; i++) { BeginDrawing(); EndDrawing(); }
             Console.WriteLine($"steady frames ({steady} each, {SteadyWidth}x{SteadyHeight})");
-            if (Part("steady")) SteadyBench.Match(g, figures, steady, quick ? 150 : 1000);
+            if (Part("steady")) SteadyBench.Match(g, figures, steady, quick ? 150 : 4000);
             if (Part("map")) SteadyBench.Map(g, figures, steady);
             if (Part("results")) SteadyBench.Results(g, figures, steady);
         }

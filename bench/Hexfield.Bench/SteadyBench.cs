@@ -20,7 +20,9 @@ internal static class SteadyBench
     /// machine), and they are the process's first match: code that runs once a move is still unoptimised
     /// (the runtime recompiles a method after some 30 calls), and the step after each drawn frame starts with
     /// cold caches. So the comparison is timed on the frames that follow, stepping only, until it has this many;
-    /// the note gives the counted frames' own figures as well.
+    /// the note gives the counted frames' own figures as well. The full run takes 4000: with 1000, the 99th
+    /// percentile was their tenth slowest and moved from 1.09 to 1.34 of the other frames' between runs of the
+    /// same code, while the other frames' own, over some 75,000, held still.
     /// </param>
     public static void Match(GameFrames g, Figures figures, int frames, int minChoices)
     {

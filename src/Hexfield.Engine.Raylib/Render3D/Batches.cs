@@ -131,9 +131,12 @@ internal sealed unsafe class Batches
     }
 
     /// <summary>Draws one batch with an instanced program and leaves the mesh's vertex array as it was.</summary>
-    public void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Batch b)
+    public void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Batch b) => DrawInstanced(mesh, material, b, 0, b.Count);
+
+    /// <summary>Draws <paramref name="count"/> of a batch's renderers from its <paramref name="from"/>th on.</summary>
+    public void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Batch b, int from, int count)
     {
-        fixed (Matrix4x4* worlds = Worlds(b)) DrawMeshInstanced(mesh, material, worlds, b.Count);
+        fixed (Matrix4x4* worlds = Worlds(b).Slice(from, count)) DrawMeshInstanced(mesh, material, worlds, count);
         if (mesh.VaoId == 0) return;
         Rlgl.EnableVertexArray(mesh.VaoId);
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(InstanceLocation + i);

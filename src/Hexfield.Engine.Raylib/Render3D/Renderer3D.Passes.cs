@@ -266,11 +266,33 @@ public sealed unsafe partial class Renderer3D
         u.SetSurface(m, b.Key.Receive);
         mat.Maps[0].Color = ToRl(b.First.EffectiveColor);
         mat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        _batches.DrawInstanced(_gpu.Get(b.Key.Mesh), mat, b);
-        Stats.MeshDraws++;
+        Stats.MeshDraws += DrawInParts(_batches, _gpu.Get(b.Key.Mesh), mat, b);
         Stats.Objects += b.Count;
         Stats.Triangles += (long)b.Key.Mesh.TriangleCount * b.Count;
     }
+
+    /// <summary>
+    /// Draws a big batch (a large board's cells or figures) in up to <see cref="MostParts"/> calls, each handed to
+    /// the driver before the next is sent: a software rasteriser then shades one part's pixels while the next
+    /// part's vertices are shaded and set up, where a single call keeps the two waiting on each other. A batch
+    /// under <see cref="PartTriangles"/> stays one call. Returns the calls made.
+    /// </summary>
+    private static int DrawInParts(Batches batches, Raylib_cs.Mesh mesh, Raylib_cs.Material mat, Batches.Batch b)
+    {
+        long total = (long)b.Count * Math.Max(1, b.Key.Mesh.TriangleCount);
+        int parts = (int)Math.Clamp((total + PartTriangles - 1) / PartTriangles, 1, MostParts);
+        int per = (b.Count + parts - 1) / parts, calls = 0;
+        for (int from = 0; from < b.Count; from += per)
+        {
+            if (from > 0) HandOver();
+            batches.DrawInstanced(mesh, mat, b, from, Math.Min(per, b.Count - from));
+            calls++;
+        }
+        return calls;
+    }
+
+    internal const int PartTriangles = 32768;
+    internal const int MostParts = 4;
 
     private void DrawSurface(MeshRenderer r, Mesh? mesh = null)
     {
