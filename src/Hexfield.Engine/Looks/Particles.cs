@@ -112,7 +112,7 @@ public sealed class ParticleBurst : Renderer
             float cz = 1f - sim.Next() * (1f - cosMax);
             float sz = MathF.Sqrt(MathF.Max(0f, 1f - cz * cz));
             float phi = sim.Next() * MathF.Tau;
-            var dir = Vector3.Transform(new Vector3(sz * MathF.Cos(phi), cz, sz * MathF.Sin(phi)), rot);
+            var dir = MathX.Rotate(new Vector3(sz * MathF.Cos(phi), cz, sz * MathF.Sin(phi)), rot);
             var flat = new Vector3(dir.X, 0f, dir.Z);
             var start = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) * Radius : Vector3.Zero;
             ref var p = ref _particles[_alive++];

@@ -99,7 +99,7 @@ public sealed class BoxCollider : Collider
         if (!ClipAgainst(-Vector3.UnitZ, h.Z, o, d, ref tEnter, ref tExit, ref n)) return false;
         if (tEnter < 0f || tEnter > maxDistance) return false;
         distance = tEnter;
-        normal = Vector3.Transform(n, rot);
+        normal = MathX.Rotate(n, rot);
         return true;
     }
 
@@ -202,7 +202,7 @@ public sealed class HexCollider : Collider
         }
         if (tEnter < 0f || tEnter > maxDistance) return false;
         distance = tEnter;
-        normal = Vector3.Transform(n, rot);
+        normal = MathX.Rotate(n, rot);
         return true;
     }
 
@@ -210,12 +210,12 @@ public sealed class HexCollider : Collider
     {
         var rot = Transform.Rotation;
         var center = WorldCenter;
-        var local = Vector3.Transform(world - center, Quaternion.Conjugate(rot));
+        var local = MathX.Rotate(world - center, Quaternion.Conjugate(rot));
         Span<Vector2> c = stackalloc Vector2[6];
         ScaledCorners(c, out float hh);
         var flat = HexShape.ClosestPoint(c, new Vector2(local.X, local.Z));
         var q = new Vector3(flat.X, Math.Clamp(local.Y, -hh, hh), flat.Y);
-        return center + Vector3.Transform(q, rot);
+        return center + MathX.Rotate(q, rot);
     }
 
     public override Bounds Bounds

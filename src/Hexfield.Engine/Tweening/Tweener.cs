@@ -251,7 +251,7 @@ internal sealed class Tweener : TweenCore
         Vector3 axis = Vector3.Cross(dir, RandomUnit());
         if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(dir, MathF.Abs(dir.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
-        return Vector3.Normalize(Vector3.Transform(dir, q));
+        return Vector3.Normalize(MathX.Rotate(dir, q));
     }
 
     internal override void Reset()
