@@ -222,6 +222,7 @@ public sealed unsafe partial class Renderer3D
         _batches.End();
         var looks = _batches.Active;
         int handed = 0;
+        _rasterFed = false;
         // Surfaces that take no shadow first: the first draw that samples a freshly drawn shadow map waits for a
         // software rasteriser to finish it, and these give it the time.
         for (int pass = 0; pass < 2; pass++)
@@ -239,6 +240,7 @@ public sealed unsafe partial class Renderer3D
                 {
                     HandOver();
                     handed = 0;
+                    _rasterFed = true;
                 }
             }
         }
@@ -266,16 +268,25 @@ public sealed unsafe partial class Renderer3D
         u.SetSurface(m, b.Key.Receive);
         mat.Maps[0].Color = ToRl(b.First.EffectiveColor);
         mat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        Stats.MeshDraws += DrawInParts(_batches, _gpu.Get(b.Key.Mesh), mat, b);
+        var mesh = _gpu.Get(b.Key.Mesh);
+        int calls = 1;
+        if (_rasterFed) _batches.DrawInstanced(mesh, mat, b);
+        else _rasterFed = (calls = DrawInParts(_batches, mesh, mat, b)) > 1;
+        Stats.MeshDraws += calls;
         Stats.Objects += b.Count;
         Stats.Triangles += (long)b.Key.Mesh.TriangleCount * b.Count;
     }
+
+    // Whether the opaque pass has handed the rasteriser something to shade yet this frame.
+    private bool _rasterFed;
 
     /// <summary>
     /// Draws a big batch (a large board's cells or figures) in up to <see cref="MostParts"/> calls, each handed to
     /// the driver before the next is sent: a software rasteriser then shades one part's pixels while the next
     /// part's vertices are shaded and set up, where a single call keeps the two waiting on each other. A batch
-    /// under <see cref="PartTriangles"/> stays one call. Returns the calls made.
+    /// under <see cref="PartTriangles"/> stays one call. Only the pass's first big batch is split, before anything
+    /// was handed over: once the rasteriser has work, more hand-overs only add the driver's cost of each (a late
+    /// board's many big batches drew slower so). Returns the calls made.
     /// </summary>
     private static int DrawInParts(Batches batches, Raylib_cs.Mesh mesh, Raylib_cs.Material mat, Batches.Batch b)
     {
