@@ -12,6 +12,9 @@ public sealed unsafe partial class Renderer3D
     /// <summary>Triangles sent between two hand-overs to the driver in the opaque pass.</summary>
     internal const int HandOverTriangles = 4096;
 
+    /// <summary>A look of more triangles than this may go to the driver in parts, at most this many.</summary>
+    internal const int PartTriangles = 32768, MostParts = 4;
+
     private static void HandOver()
     {
         Rlgl.DrawRenderBatchActive();
@@ -222,7 +225,8 @@ public sealed unsafe partial class Renderer3D
         _batches.End();
         var looks = _batches.Active;
         int handed = 0;
-        _rasterFed = false;
+        // Until the rasteriser has something to shade, a big look goes to it in parts.
+        bool fed = false;
         // Surfaces that take no shadow first: the first draw that samples a freshly drawn shadow map waits for a
         // software rasteriser to finish it, and these give it the time.
         for (int pass = 0; pass < 2; pass++)
@@ -233,14 +237,14 @@ public sealed unsafe partial class Renderer3D
                 var b = looks[i];
                 if (b.Key.Receive != receive) continue;
                 if (b.Count == 1) DrawSurface(b.First, b.Key.Mesh);
-                else DrawLook(b);
+                else fed |= DrawLook(b, fed ? 1 : MostParts) > 1;
                 // A long pass goes to the driver in parts, so a software rasteriser draws the first while the rest is sent.
                 handed += b.Key.Mesh.TriangleCount * b.Count;
                 if (handed >= HandOverTriangles)
                 {
                     HandOver();
                     handed = 0;
-                    _rasterFed = true;
+                    fed = true;
                 }
             }
         }
@@ -259,7 +263,8 @@ public sealed unsafe partial class Renderer3D
         return mesh.AtSize(2f * bounds.Extents.Length() * pixelsPerUnit / depth);
     }
 
-    private void DrawLook(Batches.Batch b)
+    // Returns the calls made: more than one when the look went out in parts.
+    private int DrawLook(Batches.Batch b, int mostParts)
     {
         var m = b.Key.Material;
         // Surfaces that take no shadow skip the shadow map's taps altogether.
@@ -268,30 +273,25 @@ public sealed unsafe partial class Renderer3D
         u.SetSurface(m, b.Key.Receive);
         mat.Maps[0].Color = ToRl(b.First.EffectiveColor);
         mat.Maps[0].Texture = m?.MainTexture != null ? _gpu.Get(m.MainTexture) : _white;
-        var mesh = _gpu.Get(b.Key.Mesh);
-        int calls = 1;
-        if (_rasterFed) _batches.DrawInstanced(mesh, mat, b);
-        else _rasterFed = (calls = DrawInParts(_batches, mesh, mat, b)) > 1;
+        int calls = DrawInParts(_batches, _gpu.Get(b.Key.Mesh), mat, b, mostParts);
         Stats.MeshDraws += calls;
         Stats.Objects += b.Count;
         Stats.Triangles += (long)b.Key.Mesh.TriangleCount * b.Count;
+        return calls;
     }
 
-    // Whether the opaque pass has handed the rasteriser something to shade yet this frame.
-    private bool _rasterFed;
-
     /// <summary>
-    /// Draws a big batch (a large board's cells or figures) in up to <see cref="MostParts"/> calls, each handed to
+    /// Draws a big batch (a large board's cells or figures) in up to <paramref name="mostParts"/> calls, each handed to
     /// the driver before the next is sent: a software rasteriser then shades one part's pixels while the next
     /// part's vertices are shaded and set up, where a single call keeps the two waiting on each other. A batch
-    /// under <see cref="PartTriangles"/> stays one call. Only the pass's first big batch is split, before anything
-    /// was handed over: once the rasteriser has work, more hand-overs only add the driver's cost of each (a late
-    /// board's many big batches drew slower so). Returns the calls made.
+    /// under <see cref="PartTriangles"/> stays one call. The opaque pass splits only its first big batch, before it
+    /// handed anything over: once the rasteriser has work, more hand-overs only add the driver's cost of each (a
+    /// late board's many big batches drew slower so). Returns the calls made.
     /// </summary>
-    private static int DrawInParts(Batches batches, Raylib_cs.Mesh mesh, Raylib_cs.Material mat, Batches.Batch b)
+    private static int DrawInParts(Batches batches, Raylib_cs.Mesh mesh, Raylib_cs.Material mat, Batches.Batch b, int mostParts)
     {
         long total = (long)b.Count * Math.Max(1, b.Key.Mesh.TriangleCount);
-        int parts = (int)Math.Clamp((total + PartTriangles - 1) / PartTriangles, 1, MostParts);
+        int parts = (int)Math.Clamp((total + PartTriangles - 1) / PartTriangles, 1, mostParts);
         int per = (b.Count + parts - 1) / parts, calls = 0;
         for (int from = 0; from < b.Count; from += per)
         {
@@ -301,9 +301,6 @@ public sealed unsafe partial class Renderer3D
         }
         return calls;
     }
-
-    internal const int PartTriangles = 32768;
-    internal const int MostParts = 4;
 
     private void DrawSurface(MeshRenderer r, Mesh? mesh = null)
     {
